@@ -1,0 +1,182 @@
+using System.Globalization;
+using System.Net;
+using System.Text;
+using Microsoft.AspNetCore.Http;
+
+namespace Zentoro.Server.Site;
+
+/// <summary>
+/// The restaurant company's web site, under /site. The pages are HTML for browsers, but written so that the
+/// app's scrapers read them (spec Parts 7.1 and 7.3): the news list holds one &lt;article&gt; per headline, each
+/// a well-formed XML fragment; an article page holds the body block &lt;li class="news-item-bottm"&gt; with the
+/// title (detail-ttl) and contents (detail-contents); the campaign page holds, one tag per line, a block opened
+/// by &lt;div class="l-list"&gt; with one &lt;div&gt; per campaign around a link whose first element child is the title.
+/// Everything that is not our own markup is HTML-escaped (numeric entities only, so the fragments stay XML).
+/// </summary>
+internal sealed class SitePages(string? p_publicBaseUrl)
+{
+    public const string PREFIX = "/site";
+
+    private readonly string? m_publicBaseUrl = p_publicBaseUrl?.TrimEnd('/');
+
+    public void Map(IEndpointRouteBuilder p_routes)
+    {
+        p_routes.MapGet(PREFIX, (HttpContext p_ctx) => Html(Index(SiteRoot(p_ctx))));
+        p_routes.MapGet(PREFIX + "/", (HttpContext p_ctx) => Html(Index(SiteRoot(p_ctx))));
+        p_routes.MapGet(PREFIX + "/apps/news/", () => Html(NewsList()));
+        p_routes.MapGet(PREFIX + "/apps/news/detail.php", (HttpContext p_ctx) => NewsDetail(p_ctx.Request.Query["id"].ToString()));
+        p_routes.MapGet(PREFIX + "/apps/game_campaign/", (HttpContext p_ctx) => Html(CampaignList(SiteRoot(p_ctx))));
+        p_routes.MapGet(PREFIX + "/campaign/{id}/", (string p_id) => CampaignPage(p_id));
+        p_routes.MapGet(PREFIX + "/takeout/", () => Html(Takeout()));
+        p_routes.MapGet(PREFIX + "/blank.html", () => Html("<!DOCTYPE html>\n<html lang=\"ja\">\n<head>\n<meta charset=\"utf-8\">\n<title></title>\n</head>\n<body>\n</body>\n</html>\n"));
+    }
+
+    /// <summary>The site root as seen by the client (configured, or from the request), without trailing slash.</summary>
+    private string SiteRoot(HttpContext p_ctx) =>
+        m_publicBaseUrl ?? p_ctx.Request.Scheme + "://" + p_ctx.Request.Host.ToUriComponent() + PREFIX;
+
+    private static IResult Html(string p_html, int p_status = 200) =>
+        Results.Text(p_html, "text/html; charset=utf-8", Encoding.UTF8, p_status);
+
+    /// <summary>Escapes text for HTML and XML alike.</summary>
+    internal static string E(string p_text) => WebUtility.HtmlEncode(p_text);
+
+    /// <summary>Escapes a paragraph but keeps the four allowed tags &lt;b&gt;, &lt;/b&gt;, &lt;i&gt;, &lt;/i&gt;.</summary>
+    internal static string Rich(string p_text)
+    {
+        var sb = new StringBuilder();
+        var i = 0;
+        while (i < p_text.Length)
+        {
+            string? tag = null;
+            foreach (var t in new[] { "<b>", "</b>", "<i>", "</i>" })
+            {
+                if (string.CompareOrdinal(p_text, i, t, 0, t.Length) == 0)
+                {
+                    tag = t;
+                    break;
+                }
+            }
+            if (tag is not null)
+            {
+                sb.Append(tag);
+                i += tag.Length;
+                continue;
+            }
+            var next = p_text.IndexOf('<', i + 1);
+            var end = next < 0 ? p_text.Length : next;
+            sb.Append(E(p_text[i..end]));
+            i = end;
+        }
+        return sb.ToString();
+    }
+
+    private static string Page(string p_title, string p_body, string p_head = "") =>
+        "<!DOCTYPE html>\n<html lang=\"ja\">\n<head>\n<meta charset=\"utf-8\">\n" +
+        "<meta name=\"viewport\" content=\"width=device-width, initial-scale=1\">\n" +
+        "<title>" + E(p_title) + "</title>\n" +
+        "<style>body{font-family:sans-serif;margin:0;padding:16px;color:#333;background:#fffaf3}" +
+        "h1{color:#c0392b;font-size:1.4em}article{border-bottom:1px solid #ddd;padding:8px 0}" +
+        ".catlist{display:inline-block;color:#fff;padding:2px 8px;border-radius:4px;margin-right:8px}" +
+        ".news-cat1{background:#ED453C}.news-cat2{background:#EBAE00}.news-cat3{background:#4588FF}.news-cat4{background:#00B333}" +
+        "ul{list-style:none;padding:0}a{color:inherit;text-decoration:none}.l-list-item{padding:8px 0;border-bottom:1px solid #ddd}" +
+        "</style>\n" + p_head +
+        "</head>\n<body>\n" + p_body + "</body>\n</html>\n";
+
+    private static string Index(string p_root) => Page("ぜんとろ", string.Join("\n",
+        "<h1>回転寿司ぜんとろ</h1>",
+        "<ul>",
+        "<li><a href=\"" + E(p_root) + "/apps/news/\">ニュース</a></li>",
+        "<li><a href=\"" + E(p_root) + "/apps/game_campaign/\">キャンペーン</a></li>",
+        "<li><a href=\"" + E(p_root) + "/takeout/\">お持ち帰り</a></li>",
+        "</ul>", ""));
+
+    private static string Category(int p_category) =>
+        "<span class=\"catlist news-cat" + p_category.ToString(CultureInfo.InvariantCulture) + "\">" +
+        E(SiteContent.CATEGORY_LABELS[p_category - 1]) + "</span>";
+
+    internal static string NewsList()
+    {
+        var sb = new StringBuilder();
+        sb.Append("<h1>ニュース</h1>\n<section class=\"news-list\">\n");
+        foreach (var n in SiteContent.NEWS)
+        {
+            var id = n.Id.ToString(CultureInfo.InvariantCulture);
+            // The app reads the id from onclick: the text after the first "=" up to the last apostrophe.
+            sb.Append("<article class=\"news-item\">\n");
+            sb.Append("<a href=\"detail.php?id=" + id + "\" onclick=\"return openNews('id=" + id + "')\">\n");
+            sb.Append("<ul class=\"news-item-inner\">\n");
+            sb.Append("<li class=\"news-item-top\">" + Category(n.Category) + "<span class=\"news-date\">" + E(n.Date) + "</span></li>\n");
+            sb.Append("<li class=\"news-item-bottm\"><p class=\"news-ttl\">" + E(n.Title) + "</p></li>\n");
+            sb.Append("</ul>\n</a>\n</article>\n");
+        }
+        sb.Append("</section>\n");
+        const string SCRIPT = "<script>function openNews(q){location.href='detail.php?'+q;return false;}</script>\n";
+        return Page("ニュース一覧", sb.ToString(), SCRIPT);
+    }
+
+    private static IResult NewsDetail(string p_id)
+    {
+        var article = int.TryParse(p_id, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? SiteContent.FindNews(id) : null;
+        if (article is null)
+        {
+            return Html(Page("ページが見つかりません", "<h1>ページが見つかりません</h1>\n<p>お探しの記事（" + E(p_id) + "）はありません。</p>\n"), 404);
+        }
+        var sb = new StringBuilder();
+        sb.Append("<article class=\"news-detail\">\n<ul>\n");
+        sb.Append("<li class=\"news-item-top\">" + Category(article.Category) + "<span class=\"news-date\">" + E(article.Date) + "</span></li>\n");
+        sb.Append("<li class=\"news-item-bottm\">\n<h2 class=\"detail-ttl\">" + E(article.Title) + "</h2>\n<div class=\"detail-contents\">\n");
+        foreach (var p in article.Paragraphs)
+        {
+            sb.Append("<p>" + Rich(p) + "</p>\n");
+        }
+        sb.Append("</div>\n</li>\n</ul>\n</article>\n");
+        sb.Append("<p><a href=\"./\">ニュース一覧へ</a></p>\n");
+        return Html(Page(article.Title, sb.ToString()));
+    }
+
+    internal static string CampaignList(string p_root)
+    {
+        // One tag per line: the app walks the lines from <div class="l-list"> to its closing </div>.
+        var lines = new List<string> { "<h1>キャンペーン</h1>", "<div class=\"l-list\">" };
+        foreach (var c in SiteContent.CAMPAIGNS)
+        {
+            lines.Add("<div class=\"l-list-item\">");
+            lines.Add("<a href=\"" + E(p_root + "/campaign/" + c.Id.ToString(CultureInfo.InvariantCulture) + "/") + "\">");
+            lines.Add("<p class=\"l-list-ttl\">" + E(c.Title) + "</p>");
+            lines.Add("<p class=\"l-list-date\">" + E(c.Period) + "</p>");
+            lines.Add("</a>");
+            lines.Add("</div>");
+        }
+        lines.Add("</div>");
+        lines.Add("");
+        return Page("キャンペーン一覧", string.Join("\n", lines));
+    }
+
+    private static IResult CampaignPage(string p_id)
+    {
+        var campaign = int.TryParse(p_id, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? SiteContent.FindCampaign(id) : null;
+        if (campaign is null)
+        {
+            return Html(Page("ページが見つかりません", "<h1>ページが見つかりません</h1>\n<p>キャンペーン（" + E(p_id) + "）はありません。</p>\n"), 404);
+        }
+        var sb = new StringBuilder();
+        sb.Append("<h1>" + E(campaign.Title) + "</h1>\n<p>期間：" + E(campaign.Period) + "</p>\n");
+        foreach (var p in campaign.Paragraphs)
+        {
+            sb.Append("<p>" + Rich(p) + "</p>\n");
+        }
+        return Html(Page(campaign.Title, sb.ToString()));
+    }
+
+    private static string Takeout() => Page("ぜんとろ お持ち帰り", string.Join("\n",
+        "<h1>ぜんとろ お持ち帰り</h1>",
+        "<p>お店の味をご自宅で。ご注文はお近くの店舗へお電話ください。</p>",
+        "<ul>",
+        "<li>にぎり盛り合わせ「匠」 1,980円</li>",
+        "<li>まぐろ三昧セット 1,580円</li>",
+        "<li>ファミリーセット（40貫） 3,980円</li>",
+        "<li>サーモン好きセット 1,280円</li>",
+        "</ul>",
+        "<p>受付時間 11:00～21:00</p>", ""));
+}

@@ -1,0 +1,60 @@
+namespace Zentoro.Server.Storage;
+
+/// <summary>A registered player. <see cref="Pk"/> is internal and never leaves the server.</summary>
+internal sealed record Player(long Pk, string UserId, string Name, int Icon, int StoreId, long Unlocked, long Games);
+
+/// <summary>One ranking board: a period (month yyyymm or 0 for all time), a game mode and a scope (0 national, else a store id).</summary>
+internal readonly record struct BoardKey(int Period, int Mode, int Scope);
+
+/// <summary>A board entry with its competition rank (equal scores share a rank).</summary>
+internal sealed record RankedEntry(long UserPk, int Rank, int Score, long AchievedAt, string Name, int Icon);
+
+/// <summary>A player's own place on a board.</summary>
+internal sealed record OwnRank(int Rank, int Score, long AchievedAt);
+
+internal sealed record SubmitResult(bool RateLimited, IReadOnlyList<int> Released, bool BestUpdated);
+
+internal sealed record AnalyticsEvent(string? EventId, string Name, string ParametersJson, double Time);
+
+/// <summary>Rate limit of score submissions per player, kept in the database.</summary>
+internal sealed record RateLimit(int WindowSeconds, int MaxPerWindow);
+
+/// <summary>
+/// Everything the server keeps. All state that several server instances must agree on lives behind this
+/// interface (players, boards, rank histograms, rate-limit counters, analytics events).
+/// </summary>
+internal interface IGameStore : IAsyncDisposable
+{
+    string Kind { get; }
+
+    Task InitializeAsync(CancellationToken p_ct);
+
+    Task<Player?> FindPlayerAsync(string p_userId, CancellationToken p_ct);
+
+    Task<Player> CreatePlayerAsync(string p_userId, string p_name, int p_icon, int p_storeId, long p_now, CancellationToken p_ct);
+
+    /// <summary>
+    /// Stores name, icon and store. When the store changes, the player's entries of the current month and
+    /// all time move to the new store's boards (past months stay as they ended).
+    /// </summary>
+    Task UpdatePlayerAsync(long p_pk, string? p_name, int? p_icon, int p_storeId, int p_currentMonth, CancellationToken p_ct);
+
+    /// <summary>Records one finished game (best scores, histograms, game count, icon unlocks) in one transaction.</summary>
+    Task<SubmitResult> SubmitScoreAsync(long p_pk, int p_mode, int p_score, DateTimeOffset p_now, RateLimit p_limit, CancellationToken p_ct);
+
+    Task<OwnRank?> GetOwnRankAsync(BoardKey p_board, long p_pk, CancellationToken p_ct);
+
+    /// <summary>The store scope in which the player has an entry for that period and mode, if any.</summary>
+    Task<int?> FindStoreScopeAsync(int p_period, int p_mode, long p_pk, CancellationToken p_ct);
+
+    /// <summary>1 + the number of players on the board whose best score is above <paramref name="p_score"/>.</summary>
+    Task<int> RankOfScoreAsync(BoardKey p_board, int p_score, CancellationToken p_ct);
+
+    Task<IReadOnlyList<RankedEntry>> GetTopAsync(BoardKey p_board, int p_limit, CancellationToken p_ct);
+
+    /// <summary>Up to <paramref name="p_before"/> entries before the player and up to <paramref name="p_after"/> from the player on; empty when the player has no entry.</summary>
+    Task<IReadOnlyList<RankedEntry>> GetAroundAsync(BoardKey p_board, long p_pk, int p_before, int p_after, CancellationToken p_ct);
+
+    /// <summary>Stores analytics events; events whose id was stored before are ignored. Returns the number stored.</summary>
+    Task<int> AddEventsAsync(IReadOnlyList<AnalyticsEvent> p_events, long p_receivedAt, CancellationToken p_ct);
+}

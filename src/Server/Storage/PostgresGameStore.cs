@@ -1,0 +1,91 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace Zentoro.Server.Storage;
+
+/// <summary>
+/// The shared deployment: several server instances on one PostgreSQL database. Writers lock the player's row
+/// (FOR UPDATE) and touch histogram rows in key order, so concurrent submissions neither lose updates nor deadlock.
+/// </summary>
+internal sealed class PostgresGameStore : SqlGameStore
+{
+    private readonly NpgsqlDataSource m_dataSource;
+    private readonly string? m_schema;
+    private readonly string m_adminConnectionString;
+
+    public PostgresGameStore(string p_connectionString, string? p_schema)
+    {
+        m_schema = p_schema;
+        m_adminConnectionString = p_connectionString;
+        var builder = new NpgsqlConnectionStringBuilder(p_connectionString);
+        if (!string.IsNullOrEmpty(p_schema))
+        {
+            if (!IsSafeIdentifier(p_schema))
+            {
+                throw new ArgumentException("schema name must be lower-case letters, digits and underscores", nameof(p_schema));
+            }
+            builder.SearchPath = p_schema;
+        }
+        m_dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+    }
+
+    internal static bool IsSafeIdentifier(string p_name) =>
+        p_name.Length is > 0 and <= 63 && p_name.All(p_c => p_c is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '_') && !char.IsDigit(p_name[0]);
+
+    public override string Kind => "postgres";
+
+    protected override async Task<DbConnection> OpenAsync(CancellationToken p_ct) => await m_dataSource.OpenConnectionAsync(p_ct);
+
+    public override async Task InitializeAsync(CancellationToken p_ct)
+    {
+        if (!string.IsNullOrEmpty(m_schema))
+        {
+            await using var conn = new NpgsqlConnection(m_adminConnectionString);
+            await conn.OpenAsync(p_ct);
+            await using var cmd = conn.CreateCommand();
+            cmd.CommandText = $"CREATE SCHEMA IF NOT EXISTS {m_schema}"; // identifier checked by IsSafeIdentifier
+            await cmd.ExecuteNonQueryAsync(p_ct);
+        }
+        // Several instances may start at once: serialise schema creation with an advisory lock.
+        await using (var conn = await OpenAsync(p_ct))
+        {
+            await using var tx = await conn.BeginTransactionAsync(p_ct);
+            await ExecAsync(conn, tx, "SELECT pg_advisory_xact_lock(7336001)", p_ct);
+            foreach (var sql in SchemaStatements)
+            {
+                await ExecAsync(conn, tx, sql, p_ct);
+            }
+            await tx.CommitAsync(p_ct);
+        }
+    }
+
+    protected override async Task<DbTransaction> BeginWriteAsync(DbConnection p_conn, CancellationToken p_ct) =>
+        await p_conn.BeginTransactionAsync(p_ct);
+
+    protected override async Task<long> NextSequenceAsync(DbConnection p_conn, DbTransaction p_tx, CancellationToken p_ct)
+    {
+        await using var cmd = Cmd(p_conn, p_tx, "SELECT nextval('zt_entry_seq')");
+        return Convert.ToInt64(await cmd.ExecuteScalarAsync(p_ct));
+    }
+
+    protected override string LockSuffix => "FOR UPDATE";
+
+    protected override IEnumerable<string> SchemaStatements =>
+    [
+        "CREATE TABLE IF NOT EXISTS zt_players (pk BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, user_id TEXT NOT NULL UNIQUE, name TEXT NOT NULL, " +
+        "icon BIGINT NOT NULL, store_id BIGINT NOT NULL, unlocked BIGINT NOT NULL, games BIGINT NOT NULL, created_at BIGINT NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS zt_best (period BIGINT NOT NULL, mode BIGINT NOT NULL, scope BIGINT NOT NULL, user_pk BIGINT NOT NULL, " +
+        "score BIGINT NOT NULL, achieved_at BIGINT NOT NULL, ord BIGINT NOT NULL, PRIMARY KEY (period, mode, scope, user_pk))",
+        "CREATE UNIQUE INDEX IF NOT EXISTS zt_best_ord ON zt_best (period, mode, scope, ord) INCLUDE (user_pk, score, achieved_at)",
+        "CREATE INDEX IF NOT EXISTS zt_best_user ON zt_best (user_pk, period, mode)",
+        "CREATE TABLE IF NOT EXISTS zt_hist (period BIGINT NOT NULL, mode BIGINT NOT NULL, scope BIGINT NOT NULL, score BIGINT NOT NULL, " +
+        "cnt BIGINT NOT NULL, PRIMARY KEY (period, mode, scope, score))",
+        "CREATE TABLE IF NOT EXISTS zt_rate (user_pk BIGINT PRIMARY KEY, window_start BIGINT NOT NULL, cnt BIGINT NOT NULL)",
+        "CREATE SEQUENCE IF NOT EXISTS zt_entry_seq",
+        "CREATE TABLE IF NOT EXISTS zt_events (pk BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, event_id TEXT, name TEXT NOT NULL, " +
+        "params TEXT NOT NULL, event_time DOUBLE PRECISION NOT NULL, received_at BIGINT NOT NULL)",
+        "CREATE UNIQUE INDEX IF NOT EXISTS zt_events_id ON zt_events (event_id)",
+    ];
+
+    public override async ValueTask DisposeAsync() => await m_dataSource.DisposeAsync();
+}

@@ -1,0 +1,366 @@
+using System.Data.Common;
+using Zentoro.Server.Domain;
+
+namespace Zentoro.Server.Storage;
+
+/// <summary>
+/// The storage logic shared by SQLite and PostgreSQL: every statement is parameterised and written in the
+/// SQL both engines understand; the dialects only differ in schema types, the sequence and row locking.
+///
+/// Ranking model: per board (period, mode, scope) a table of best scores, one row per player, with a unique
+/// order key (score descending, then the earlier entry) and an index on it, plus a histogram
+/// (board, score) -> number of players. A rank is 1 + the histogram sum above the score: its cost is bounded
+/// by the number of distinct scores above (scores are small bounded integers), never by the player count.
+/// Lists (top ten, the neighbourhood of a player) are index range seeks on the order key.
+/// </summary>
+internal abstract class SqlGameStore : IGameStore
+{
+    public abstract string Kind { get; }
+
+    protected abstract Task<DbConnection> OpenAsync(CancellationToken p_ct);
+
+    protected abstract IEnumerable<string> SchemaStatements { get; }
+
+    /// <summary>Starts a write transaction (SQLite: BEGIN IMMEDIATE, which serialises writers).</summary>
+    protected abstract Task<DbTransaction> BeginWriteAsync(DbConnection p_conn, CancellationToken p_ct);
+
+    /// <summary>Next value of the entry sequence, inside the write transaction.</summary>
+    protected abstract Task<long> NextSequenceAsync(DbConnection p_conn, DbTransaction p_tx, CancellationToken p_ct);
+
+    /// <summary>Suffix that locks the selected player row until commit ("FOR UPDATE" on PostgreSQL).</summary>
+    protected abstract string LockSuffix { get; }
+
+    public virtual async Task InitializeAsync(CancellationToken p_ct)
+    {
+        await using var conn = await OpenAsync(p_ct);
+        await using var tx = await BeginWriteAsync(conn, p_ct);
+        foreach (var sql in SchemaStatements)
+        {
+            await ExecAsync(conn, tx, sql, p_ct);
+        }
+        await tx.CommitAsync(p_ct);
+    }
+
+    public abstract ValueTask DisposeAsync();
+
+    protected static DbCommand Cmd(DbConnection p_conn, DbTransaction? p_tx, string p_sql, params (string Name, object? Value)[] p_args)
+    {
+        var cmd = p_conn.CreateCommand();
+        cmd.CommandText = p_sql;
+        cmd.Transaction = p_tx;
+        foreach (var (name, value) in p_args)
+        {
+            var p = cmd.CreateParameter();
+            p.ParameterName = name;
+            p.Value = value ?? DBNull.Value;
+            cmd.Parameters.Add(p);
+        }
+        return cmd;
+    }
+
+    protected static async Task ExecAsync(DbConnection p_conn, DbTransaction? p_tx, string p_sql, CancellationToken p_ct, params (string, object?)[] p_args)
+    {
+        await using var cmd = Cmd(p_conn, p_tx, p_sql, p_args);
+        await cmd.ExecuteNonQueryAsync(p_ct);
+    }
+
+    private static Player ReadPlayer(DbDataReader p_r) => new(
+        p_r.GetInt64(0), p_r.GetString(1), p_r.GetString(2), Convert.ToInt32(p_r.GetValue(3)),
+        Convert.ToInt32(p_r.GetValue(4)), p_r.GetInt64(5), p_r.GetInt64(6));
+
+    private const string PLAYER_COLUMNS = "pk, user_id, name, icon, store_id, unlocked, games";
+
+    public async Task<Player?> FindPlayerAsync(string p_userId, CancellationToken p_ct)
+    {
+        await using var conn = await OpenAsync(p_ct);
+        await using var cmd = Cmd(conn, null, $"SELECT {PLAYER_COLUMNS} FROM zt_players WHERE user_id = @id", ("@id", p_userId));
+        await using var r = await cmd.ExecuteReaderAsync(p_ct);
+        return await r.ReadAsync(p_ct) ? ReadPlayer(r) : null;
+    }
+
+    public async Task<Player> CreatePlayerAsync(string p_userId, string p_name, int p_icon, int p_storeId, long p_now, CancellationToken p_ct)
+    {
+        await using var conn = await OpenAsync(p_ct);
+        await using var cmd = Cmd(conn, null,
+            $"INSERT INTO zt_players (user_id, name, icon, store_id, unlocked, games, created_at) " +
+            $"VALUES (@id, @name, @icon, @store, @unlocked, 0, @now) RETURNING {PLAYER_COLUMNS}",
+            ("@id", p_userId), ("@name", p_name), ("@icon", (long)p_icon), ("@store", (long)p_storeId),
+            ("@unlocked", GameRules.INITIAL_ICONS), ("@now", p_now));
+        await using var r = await cmd.ExecuteReaderAsync(p_ct);
+        await r.ReadAsync(p_ct);
+        return ReadPlayer(r);
+    }
+
+    /// <summary>A change of a histogram bucket, applied in key order so that concurrent writers never deadlock.</summary>
+    private readonly record struct HistDelta(int Period, int Mode, int Scope, int Score, int Delta);
+
+    private static async Task ApplyHistAsync(DbConnection p_conn, DbTransaction p_tx, List<HistDelta> p_deltas, CancellationToken p_ct)
+    {
+        p_deltas.Sort((p_a, p_b) => (p_a.Period, p_a.Mode, p_a.Scope, p_a.Score).CompareTo((p_b.Period, p_b.Mode, p_b.Scope, p_b.Score)));
+        foreach (var d in p_deltas)
+        {
+            if (d.Delta > 0)
+            {
+                await ExecAsync(p_conn, p_tx,
+                    "INSERT INTO zt_hist (period, mode, scope, score, cnt) VALUES (@p, @m, @s, @score, @d) " +
+                    "ON CONFLICT (period, mode, scope, score) DO UPDATE SET cnt = zt_hist.cnt + @d", p_ct,
+                    ("@p", (long)d.Period), ("@m", (long)d.Mode), ("@s", (long)d.Scope), ("@score", (long)d.Score), ("@d", (long)d.Delta));
+            }
+            else
+            {
+                await ExecAsync(p_conn, p_tx,
+                    "UPDATE zt_hist SET cnt = cnt + @d WHERE period = @p AND mode = @m AND scope = @s AND score = @score", p_ct,
+                    ("@p", (long)d.Period), ("@m", (long)d.Mode), ("@s", (long)d.Scope), ("@score", (long)d.Score), ("@d", (long)d.Delta));
+            }
+        }
+    }
+
+    public async Task UpdatePlayerAsync(long p_pk, string? p_name, int? p_icon, int p_storeId, int p_currentMonth, CancellationToken p_ct)
+    {
+        await using var conn = await OpenAsync(p_ct);
+        await using var tx = await BeginWriteAsync(conn, p_ct);
+        int oldStore;
+        await using (var cmd = Cmd(conn, tx, $"SELECT store_id FROM zt_players WHERE pk = @u {LockSuffix}", ("@u", p_pk)))
+        {
+            oldStore = Convert.ToInt32(await cmd.ExecuteScalarAsync(p_ct));
+        }
+        await ExecAsync(conn, tx,
+            "UPDATE zt_players SET name = COALESCE(@name, name), icon = COALESCE(@icon, icon), store_id = @store WHERE pk = @u", p_ct,
+            ("@name", p_name), ("@icon", p_icon is null ? null : (long)p_icon), ("@store", (long)p_storeId), ("@u", p_pk));
+        if (oldStore != p_storeId)
+        {
+            var rows = new List<(int Period, int Mode, int Score, long At, long Ord)>();
+            await using (var cmd = Cmd(conn, tx,
+                "SELECT period, mode, score, achieved_at, ord FROM zt_best WHERE user_pk = @u AND scope = @old AND (period = @month OR period = 0)",
+                ("@u", p_pk), ("@old", (long)oldStore), ("@month", (long)p_currentMonth)))
+            await using (var r = await cmd.ExecuteReaderAsync(p_ct))
+            {
+                while (await r.ReadAsync(p_ct))
+                {
+                    rows.Add((Convert.ToInt32(r.GetValue(0)), Convert.ToInt32(r.GetValue(1)), Convert.ToInt32(r.GetValue(2)), r.GetInt64(3), r.GetInt64(4)));
+                }
+            }
+            var deltas = new List<HistDelta>();
+            foreach (var row in rows)
+            {
+                await ExecAsync(conn, tx, "DELETE FROM zt_best WHERE period = @p AND mode = @m AND scope = @s AND user_pk = @u", p_ct,
+                    ("@p", (long)row.Period), ("@m", (long)row.Mode), ("@s", (long)oldStore), ("@u", p_pk));
+                deltas.Add(new HistDelta(row.Period, row.Mode, oldStore, row.Score, -1));
+                if (p_storeId > 0)
+                {
+                    await ExecAsync(conn, tx,
+                        "INSERT INTO zt_best (period, mode, scope, user_pk, score, achieved_at, ord) VALUES (@p, @m, @s, @u, @score, @at, @ord)", p_ct,
+                        ("@p", (long)row.Period), ("@m", (long)row.Mode), ("@s", (long)p_storeId), ("@u", p_pk),
+                        ("@score", (long)row.Score), ("@at", row.At), ("@ord", row.Ord));
+                    deltas.Add(new HistDelta(row.Period, row.Mode, p_storeId, row.Score, +1));
+                }
+            }
+            await ApplyHistAsync(conn, tx, deltas, p_ct);
+        }
+        await tx.CommitAsync(p_ct);
+    }
+
+    public async Task<SubmitResult> SubmitScoreAsync(long p_pk, int p_mode, int p_score, DateTimeOffset p_now, RateLimit p_limit, CancellationToken p_ct)
+    {
+        var now = p_now.ToUnixTimeSeconds();
+        var month = GameRules.MonthKey(p_now);
+        await using var conn = await OpenAsync(p_ct);
+        await using var tx = await BeginWriteAsync(conn, p_ct);
+
+        int storeId;
+        long games, unlocked;
+        await using (var cmd = Cmd(conn, tx, $"SELECT store_id, games, unlocked FROM zt_players WHERE pk = @u {LockSuffix}", ("@u", p_pk)))
+        await using (var r = await cmd.ExecuteReaderAsync(p_ct))
+        {
+            await r.ReadAsync(p_ct);
+            storeId = Convert.ToInt32(r.GetValue(0));
+            games = r.GetInt64(1);
+            unlocked = r.GetInt64(2);
+        }
+
+        // Rate limit: a fixed window per player, kept in the database so that every instance sees it.
+        long? windowStart = null;
+        long windowCount = 0;
+        await using (var cmd = Cmd(conn, tx, "SELECT window_start, cnt FROM zt_rate WHERE user_pk = @u", ("@u", p_pk)))
+        await using (var r = await cmd.ExecuteReaderAsync(p_ct))
+        {
+            if (await r.ReadAsync(p_ct))
+            {
+                windowStart = r.GetInt64(0);
+                windowCount = r.GetInt64(1);
+            }
+        }
+        var inWindow = windowStart is long ws && now >= ws && now - ws < p_limit.WindowSeconds;
+        if (inWindow && windowCount >= p_limit.MaxPerWindow)
+        {
+            await tx.RollbackAsync(p_ct);
+            return new SubmitResult(true, [], false);
+        }
+        await ExecAsync(conn, tx,
+            "INSERT INTO zt_rate (user_pk, window_start, cnt) VALUES (@u, @start, @cnt) " +
+            "ON CONFLICT (user_pk) DO UPDATE SET window_start = @start, cnt = @cnt", p_ct,
+            ("@u", p_pk), ("@start", inWindow ? windowStart!.Value : now), ("@cnt", inWindow ? windowCount + 1 : 1L));
+
+        var boards = new List<BoardKey> { new(month, p_mode, 0), new(GameRules.ALL_TIME, p_mode, 0) };
+        if (storeId > 0)
+        {
+            boards.Add(new BoardKey(month, p_mode, storeId));
+            boards.Add(new BoardKey(GameRules.ALL_TIME, p_mode, storeId));
+        }
+        var deltas = new List<HistDelta>();
+        long? seq = null;
+        var updated = false;
+        foreach (var b in boards)
+        {
+            int? old = null;
+            await using (var cmd = Cmd(conn, tx, "SELECT score FROM zt_best WHERE period = @p AND mode = @m AND scope = @s AND user_pk = @u",
+                ("@p", (long)b.Period), ("@m", (long)b.Mode), ("@s", (long)b.Scope), ("@u", p_pk)))
+            {
+                var v = await cmd.ExecuteScalarAsync(p_ct);
+                if (v is not null && v is not DBNull)
+                {
+                    old = Convert.ToInt32(v);
+                }
+            }
+            if (old is int o && o >= p_score)
+            {
+                continue;
+            }
+            seq ??= await NextSequenceAsync(conn, tx, p_ct);
+            await ExecAsync(conn, tx,
+                "INSERT INTO zt_best (period, mode, scope, user_pk, score, achieved_at, ord) VALUES (@p, @m, @s, @u, @score, @at, @ord) " +
+                "ON CONFLICT (period, mode, scope, user_pk) DO UPDATE SET score = @score, achieved_at = @at, ord = @ord", p_ct,
+                ("@p", (long)b.Period), ("@m", (long)b.Mode), ("@s", (long)b.Scope), ("@u", p_pk),
+                ("@score", (long)p_score), ("@at", now), ("@ord", GameRules.OrderKey(p_score, seq.Value)));
+            if (old is int prev)
+            {
+                deltas.Add(new HistDelta(b.Period, b.Mode, b.Scope, prev, -1));
+            }
+            deltas.Add(new HistDelta(b.Period, b.Mode, b.Scope, p_score, +1));
+            updated = true;
+        }
+        await ApplyHistAsync(conn, tx, deltas, p_ct);
+
+        int bestEasy = -1, bestHard = -1;
+        await using (var cmd = Cmd(conn, tx, "SELECT mode, score FROM zt_best WHERE period = 0 AND scope = 0 AND user_pk = @u AND mode IN (1, 2)", ("@u", p_pk)))
+        await using (var r = await cmd.ExecuteReaderAsync(p_ct))
+        {
+            while (await r.ReadAsync(p_ct))
+            {
+                if (Convert.ToInt32(r.GetValue(0)) == GameRules.MODE_EASY)
+                {
+                    bestEasy = Convert.ToInt32(r.GetValue(1));
+                }
+                else
+                {
+                    bestHard = Convert.ToInt32(r.GetValue(1));
+                }
+            }
+        }
+        games++;
+        var released = GameRules.UnlockedBy(new GameRules.UnlockContext(p_mode, p_score, games, bestEasy, bestHard));
+        unlocked |= GameRules.ToMask(released);
+        await ExecAsync(conn, tx, "UPDATE zt_players SET games = @g, unlocked = @un WHERE pk = @u", p_ct,
+            ("@g", games), ("@un", unlocked), ("@u", p_pk));
+        await tx.CommitAsync(p_ct);
+        return new SubmitResult(false, released, updated);
+    }
+
+    public async Task<OwnRank?> GetOwnRankAsync(BoardKey p_board, long p_pk, CancellationToken p_ct)
+    {
+        await using var conn = await OpenAsync(p_ct);
+        await using var cmd = Cmd(conn, null,
+            "SELECT b.score, b.achieved_at, (SELECT COALESCE(SUM(h.cnt), 0) FROM zt_hist h " +
+            "WHERE h.period = b.period AND h.mode = b.mode AND h.scope = b.scope AND h.score > b.score) " +
+            "FROM zt_best b WHERE b.period = @p AND b.mode = @m AND b.scope = @s AND b.user_pk = @u",
+            ("@p", (long)p_board.Period), ("@m", (long)p_board.Mode), ("@s", (long)p_board.Scope), ("@u", p_pk));
+        await using var r = await cmd.ExecuteReaderAsync(p_ct);
+        if (!await r.ReadAsync(p_ct))
+        {
+            return null;
+        }
+        return new OwnRank(1 + Convert.ToInt32(r.GetValue(2)), Convert.ToInt32(r.GetValue(0)), r.GetInt64(1));
+    }
+
+    public async Task<int?> FindStoreScopeAsync(int p_period, int p_mode, long p_pk, CancellationToken p_ct)
+    {
+        await using var conn = await OpenAsync(p_ct);
+        await using var cmd = Cmd(conn, null,
+            "SELECT scope FROM zt_best WHERE user_pk = @u AND period = @p AND mode = @m AND scope <> 0 ORDER BY ord LIMIT 1",
+            ("@u", p_pk), ("@p", (long)p_period), ("@m", (long)p_mode));
+        var v = await cmd.ExecuteScalarAsync(p_ct);
+        return v is null || v is DBNull ? null : Convert.ToInt32(v);
+    }
+
+    public async Task<int> RankOfScoreAsync(BoardKey p_board, int p_score, CancellationToken p_ct)
+    {
+        await using var conn = await OpenAsync(p_ct);
+        await using var cmd = Cmd(conn, null,
+            "SELECT COALESCE(SUM(cnt), 0) FROM zt_hist WHERE period = @p AND mode = @m AND scope = @s AND score > @score",
+            ("@p", (long)p_board.Period), ("@m", (long)p_board.Mode), ("@s", (long)p_board.Scope), ("@score", (long)p_score));
+        return 1 + Convert.ToInt32(await cmd.ExecuteScalarAsync(p_ct));
+    }
+
+    private const string BOARD = "period = @p AND mode = @m AND scope = @s";
+
+    public async Task<IReadOnlyList<RankedEntry>> GetTopAsync(BoardKey p_board, int p_limit, CancellationToken p_ct)
+    {
+        // One statement, so the rows and the ranks come from one snapshot.
+        var sql =
+            $"WITH r AS (SELECT user_pk, score, achieved_at, ord FROM zt_best WHERE {BOARD} ORDER BY ord LIMIT @n), " +
+            $"hr AS (SELECT score, cnt FROM zt_hist WHERE {BOARD} AND score > (SELECT MIN(score) FROM r)) " +
+            "SELECT r.user_pk, r.score, r.achieved_at, pl.name, pl.icon, " +
+            "(SELECT COALESCE(SUM(hr.cnt), 0) FROM hr WHERE hr.score > r.score) AS above " +
+            "FROM r JOIN zt_players pl ON pl.pk = r.user_pk ORDER BY r.ord";
+        return await ReadEntriesAsync(p_board, sql, p_ct, ("@n", (long)p_limit));
+    }
+
+    public async Task<IReadOnlyList<RankedEntry>> GetAroundAsync(BoardKey p_board, long p_pk, int p_before, int p_after, CancellationToken p_ct)
+    {
+        var sql =
+            $"WITH me AS (SELECT ord FROM zt_best WHERE {BOARD} AND user_pk = @u), " +
+            "r AS (" +
+            $"SELECT * FROM (SELECT user_pk, score, achieved_at, ord FROM zt_best WHERE {BOARD} AND ord < (SELECT ord FROM me) ORDER BY ord DESC LIMIT @before) AS a " +
+            "UNION ALL " +
+            $"SELECT * FROM (SELECT user_pk, score, achieved_at, ord FROM zt_best WHERE {BOARD} AND ord >= (SELECT ord FROM me) ORDER BY ord LIMIT @after) AS b), " +
+            $"t0 AS (SELECT COALESCE(SUM(cnt), 0) AS n FROM zt_hist WHERE {BOARD} AND score > (SELECT MAX(score) FROM r)), " +
+            $"hr AS (SELECT score, cnt FROM zt_hist WHERE {BOARD} AND score > (SELECT MIN(score) FROM r) AND score <= (SELECT MAX(score) FROM r)) " +
+            "SELECT r.user_pk, r.score, r.achieved_at, pl.name, pl.icon, " +
+            "(SELECT n FROM t0) + (SELECT COALESCE(SUM(hr.cnt), 0) FROM hr WHERE hr.score > r.score) AS above " +
+            "FROM r JOIN zt_players pl ON pl.pk = r.user_pk ORDER BY r.ord";
+        return await ReadEntriesAsync(p_board, sql, p_ct, ("@u", p_pk), ("@before", (long)p_before), ("@after", (long)p_after));
+    }
+
+    private async Task<IReadOnlyList<RankedEntry>> ReadEntriesAsync(BoardKey p_board, string p_sql, CancellationToken p_ct, params (string, object?)[] p_extra)
+    {
+        var args = new List<(string, object?)> { ("@p", (long)p_board.Period), ("@m", (long)p_board.Mode), ("@s", (long)p_board.Scope) };
+        args.AddRange(p_extra);
+        await using var conn = await OpenAsync(p_ct);
+        await using var cmd = Cmd(conn, null, p_sql, [.. args]);
+        await using var r = await cmd.ExecuteReaderAsync(p_ct);
+        var list = new List<RankedEntry>();
+        while (await r.ReadAsync(p_ct))
+        {
+            list.Add(new RankedEntry(r.GetInt64(0), 1 + Convert.ToInt32(r.GetValue(5)), Convert.ToInt32(r.GetValue(1)),
+                r.GetInt64(2), r.GetString(3), Convert.ToInt32(r.GetValue(4))));
+        }
+        return list;
+    }
+
+    public async Task<int> AddEventsAsync(IReadOnlyList<AnalyticsEvent> p_events, long p_receivedAt, CancellationToken p_ct)
+    {
+        await using var conn = await OpenAsync(p_ct);
+        await using var tx = await BeginWriteAsync(conn, p_ct);
+        var stored = 0;
+        foreach (var e in p_events)
+        {
+            await using var cmd = Cmd(conn, tx,
+                "INSERT INTO zt_events (event_id, name, params, event_time, received_at) VALUES (@id, @name, @params, @time, @recv) " +
+                "ON CONFLICT (event_id) DO NOTHING",
+                ("@id", e.EventId), ("@name", e.Name), ("@params", e.ParametersJson), ("@time", e.Time), ("@recv", p_receivedAt));
+            stored += await cmd.ExecuteNonQueryAsync(p_ct);
+        }
+        await tx.CommitAsync(p_ct);
+        return stored;
+    }
+}
