@@ -1,0 +1,229 @@
+using System.Numerics;
+using Zentoro.Engine.Core;
+using Zentoro.Engine.Diagnostics;
+using Zentoro.Engine.Input;
+using Zentoro.Engine.Resources;
+using Zentoro.Engine.UI;
+
+namespace Zentoro.Engine.Hosting;
+
+/// <summary>
+/// The test host: runs the runtime frame by frame on a fixed clock, with no window. Tests press,
+/// release, slide off and tap objects found by name, type text, press the back key, and read
+/// what labels and images show.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly bool m_ownsDataPath;
+
+    public HeadlessHost(HeadlessHostOptions? p_options = null)
+    {
+        var o = p_options ?? new HeadlessHostOptions();
+        DeltaTime = o.DeltaTime;
+        var dataPath = o.DataPath;
+        if (dataPath == null)
+        {
+            dataPath = Path.Combine(Path.GetTempPath(), "zentoro-test-" + Guid.NewGuid().ToString("N"));
+            m_ownsDataPath = true;
+        }
+        Directory.CreateDirectory(dataPath);
+        var log = new Log();
+        if (o.EchoLog)
+        {
+            log.AddSink(Log.ConsoleSink);
+        }
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Version = o.Version,
+            ScreenWidth = o.ScreenWidth,
+            ScreenHeight = o.ScreenHeight,
+            DataPath = dataPath,
+            Log = log,
+            Backend = o.Backend,
+            Text = o.Text,
+            Pictures = o.Pictures,
+            Platform = o.Platform,
+        });
+    }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>Seconds each stepped frame stands for.</summary>
+    public float DeltaTime { get; set; }
+
+    public int Frame => Runtime.Time.FrameCount;
+
+    // ----- Stepping -------------------------------------------------------------------
+
+    public void Step(int p_frames = 1)
+    {
+        for (var i = 0; i < p_frames; i++)
+        {
+            Runtime.RunFrame(DeltaTime);
+        }
+    }
+
+    /// <summary>One frame that stands for the given seconds (a long frame, a hitch).</summary>
+    public void StepOnce(float p_deltaTime) => Runtime.RunFrame(p_deltaTime);
+
+    /// <summary>Steps frames until this much game time has passed.</summary>
+    public void StepSeconds(float p_seconds)
+    {
+        var frames = (int)MathF.Ceiling(p_seconds / DeltaTime - 1e-4f);
+        Step(Math.Max(frames, 0));
+    }
+
+    /// <summary>Steps until the condition holds, at most the given number of frames; true when it held.</summary>
+    public bool StepUntil(Func<bool> p_condition, int p_maxFrames = 6000)
+    {
+        for (var i = 0; i < p_maxFrames; i++)
+        {
+            if (p_condition())
+            {
+                return true;
+            }
+            Step();
+        }
+        return p_condition();
+    }
+
+    /// <summary>
+    /// Like <see cref="StepUntil"/>, for conditions that wait on real I/O (a server on loopback):
+    /// while background work is in flight and nothing has come back, it waits for the reply
+    /// instead of spinning frames.
+    /// </summary>
+    public async Task<bool> RunUntilAsync(Func<bool> p_condition, int p_maxFrames = 6000, int p_ioTimeoutSeconds = 30)
+    {
+        for (var i = 0; i < p_maxFrames; i++)
+        {
+            if (p_condition())
+            {
+                return true;
+            }
+            if (Runtime.MainThread.InFlight > 0 && !Runtime.MainThread.HasWork)
+            {
+                using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(p_ioTimeoutSeconds));
+                try
+                {
+                    await Runtime.MainThread.WaitForWorkAsync(cts.Token).ConfigureAwait(true);
+                }
+                catch (OperationCanceledException)
+                {
+                    return p_condition();
+                }
+                Runtime.MakeCurrent();
+            }
+            Step();
+        }
+        return p_condition();
+    }
+
+    // ----- Finding and reading --------------------------------------------------------
+
+    /// <summary>The object with this name or root-based path ("canvas/panel/button"); throws when there is none.</summary>
+    public SceneObject Get(string p_nameOrPath)
+        => SceneObject.Find(p_nameOrPath) ?? throw new InvalidOperationException($"No object '{p_nameOrPath}' in the loaded scenes ({string.Join(", ", Runtime.Scenes.LoadedScenes.Select(static p_s => p_s.Name))}).");
+
+    public SceneObject? TryGet(string p_nameOrPath) => SceneObject.Find(p_nameOrPath);
+
+    public T GetComponent<T>(string p_nameOrPath) where T : class
+        => Get(p_nameOrPath).GetComponent<T>() ?? throw new InvalidOperationException($"'{p_nameOrPath}' has no {typeof(T).Name}.");
+
+    /// <summary>The text a label on the object shows.</summary>
+    public string LabelText(string p_nameOrPath) => GetComponent<Label>(p_nameOrPath).Text;
+
+    /// <summary>The sprite an image on the object shows, or null.</summary>
+    public Sprite? ImageSprite(string p_nameOrPath) => GetComponent<Image>(p_nameOrPath).Sprite;
+
+    /// <summary>Whether any graphic of the object drew something visible in the last frame.</summary>
+    public bool IsDrawn(string p_nameOrPath)
+    {
+        var obj = TryGet(p_nameOrPath);
+        if (obj == null || !obj.ActiveInHierarchy)
+        {
+            return false;
+        }
+        var graphics = new List<Graphic>();
+        obj.GetComponents(graphics);
+        return graphics.Exists(static p_g => p_g.WasDrawn);
+    }
+
+    /// <summary>The centre of the object's rectangle in canvas units.</summary>
+    public static Vector2 CenterOf(SceneObject p_obj) => p_obj.Transform.TransformPoint(p_obj.Transform.Rect.Center);
+
+    // ----- Pointer and keys (delivered in the next stepped frame) ---------------------
+
+    public void PressAt(Vector2 p_canvasPoint) => Runtime.Input.AddPointer(PointerAction.Down, p_canvasPoint);
+
+    public void ReleaseAt(Vector2 p_canvasPoint) => Runtime.Input.AddPointer(PointerAction.Up, p_canvasPoint);
+
+    public void MoveTo(Vector2 p_canvasPoint) => Runtime.Input.AddPointer(PointerAction.Move, p_canvasPoint);
+
+    /// <summary>Presses the centre of the object.</summary>
+    public void Press(string p_nameOrPath) => PressAt(CenterOf(Get(p_nameOrPath)));
+
+    /// <summary>Releases over the centre of the object.</summary>
+    public void Release(string p_nameOrPath) => ReleaseAt(CenterOf(Get(p_nameOrPath)));
+
+    /// <summary>Moves the pointer off the object (just outside its right edge).</summary>
+    public void SlideOff(string p_nameOrPath)
+    {
+        var obj = Get(p_nameOrPath);
+        var r = obj.Transform.Rect;
+        var outside = obj.Transform.TransformPoint(new Vector2(r.XMax + 40f, r.Center.Y));
+        MoveTo(outside);
+    }
+
+    /// <summary>Press, one frame, release, one frame: a whole tap on the object.</summary>
+    public void Tap(string p_nameOrPath)
+    {
+        Press(p_nameOrPath);
+        Step();
+        Release(p_nameOrPath);
+        Step();
+    }
+
+    /// <summary>Press and release in the same frame, at the object's centre.</summary>
+    public void QuickTap(string p_nameOrPath)
+    {
+        var at = CenterOf(Get(p_nameOrPath));
+        PressAt(at);
+        ReleaseAt(at);
+    }
+
+    public void Wheel(Vector2 p_canvasPoint, float p_notches)
+    {
+        MoveTo(p_canvasPoint);
+        Runtime.Input.Wheel += p_notches;
+    }
+
+    /// <summary>Presses the back key in the next frame and releases it in the one after.</summary>
+    public void PressBack()
+    {
+        Runtime.Input.PressKey(Key.Back);
+        Step();
+        Runtime.Input.ReleaseKey(Key.Back);
+        Step();
+    }
+
+    public void PressKey(Key p_key) => Runtime.Input.PressKey(p_key);
+
+    public void ReleaseKey(Key p_key) => Runtime.Input.ReleaseKey(p_key);
+
+    /// <summary>Types text (delivered to the focused input field in the next frame).</summary>
+    public void Type(string p_text) => Runtime.Input.AddText(p_text);
+
+    public void Dispose()
+    {
+        if (m_ownsDataPath)
+        {
+            try
+            {
+                Directory.Delete(Runtime.App.DataPath, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using Zentoro.Engine.Tasks;
+
+namespace Zentoro.Engine.Net;
+
+/// <summary>
+/// One HTTP exchange, as a frame-stepped task sees it: yield it and read the result when done.
+/// Its fields change only on the main thread, in the frame the reply is handed over.
+/// </summary>
+public sealed class WebRequest : IWaitable
+{
+    internal WebRequest(string p_url)
+    {
+        Url = p_url;
+    }
+
+    public string Url { get; }
+
+    public bool IsDone { get; internal set; }
+
+    /// <summary>The HTTP status; 0 when no reply came (time-out, no connection).</summary>
+    public int StatusCode { get; internal set; }
+
+    /// <summary>The body as text ("" when none).</summary>
+    public string Text { get; internal set; } = "";
+
+    /// <summary>The body as bytes (for pictures).</summary>
+    public byte[] Bytes { get; internal set; } = Array.Empty<byte>();
+
+    /// <summary>Null on success; otherwise what went wrong, for the player's error popup.</summary>
+    public string? Error { get; internal set; }
+
+    /// <summary>A transfer failure or an HTTP error status.</summary>
+    public bool IsError => Error != null;
+}
