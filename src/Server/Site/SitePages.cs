@@ -26,7 +26,7 @@ internal sealed class SitePages(string? p_publicBaseUrl)
         p_routes.MapGet(PREFIX + "/apps/news/", () => Html(NewsList()));
         p_routes.MapGet(PREFIX + "/apps/news/detail.php", (HttpContext p_ctx) => NewsDetail(p_ctx.Request.Query["id"].ToString()));
         p_routes.MapGet(PREFIX + "/apps/game_campaign/", (HttpContext p_ctx) => Html(CampaignList(SiteRoot(p_ctx))));
-        p_routes.MapGet(PREFIX + "/campaign/{id}/", (string p_id) => CampaignPage(p_id));
+        p_routes.MapGet(PREFIX + "/campaign/{id}/", (HttpContext p_ctx) => CampaignPage(p_ctx.Request.RouteValues["id"] as string ?? ""));
         p_routes.MapGet(PREFIX + "/takeout/", () => Html(Takeout()));
         p_routes.MapGet(PREFIX + "/blank.html", () => Html("<!DOCTYPE html>\n<html lang=\"ja\">\n<head>\n<meta charset=\"utf-8\">\n<title></title>\n</head>\n<body>\n</body>\n</html>\n"));
     }
