@@ -1,0 +1,58 @@
+using Zentoro.Engine.Core;
+using Zentoro.Engine.Rendering;
+using Zentoro.Engine.Resources;
+
+namespace Zentoro.Game.Art;
+
+/// <summary>Ready-made sprites in the game's style for the scenes' own panels, buttons and words.</summary>
+public static class UiArt
+{
+    /// <summary>A rounded panel with a gradient, a gloss and a thick outline.</summary>
+    public static Sprite Panel(string p_name, int p_width, int p_height, Color p_fill, Color p_outline, int p_radius = 32)
+        => new(p_name, p_width, p_height, p_painter => PaintPanel(p_painter, p_fill, p_outline, p_radius));
+
+    /// <summary>A chunky button with a darker base edge and outlined white lettering.</summary>
+    public static Sprite Button(string p_name, int p_width, int p_height, Color p_fill, string p_text, float p_textSize = 44)
+        => new(p_name, p_width, p_height, p_painter => PaintButton(p_painter, p_fill, p_text, p_textSize));
+
+    /// <summary>A shiny outlined disc filling the square.</summary>
+    public static Sprite Circle(string p_name, int p_diameter, Color p_fill, Color p_outline)
+        => new(p_name, p_diameter, p_diameter, p_painter =>
+        {
+            var w = MathF.Max(3f, p_diameter * 0.05f);
+            ArtKit.Ball(p_painter, p_diameter / 2f, p_diameter / 2f - w * 0.4f, p_diameter / 2f - w, p_fill, p_outline, w);
+        });
+
+    /// <summary>Outlined words centred in a transparent picture, shrunk to fit its width.</summary>
+    public static Sprite Lettering(string p_name, string p_text, int p_width, int p_height, float p_textSize, Color p_fill, Color p_outline)
+        => new(p_name, p_width, p_height, p_painter =>
+        {
+            var size = MathF.Min(p_textSize, p_height * 0.72f);
+            var outline = MathF.Max(3f, size * 0.12f);
+            ArtKit.Lettering(p_painter, p_text, p_width / 2f, p_height / 2f - outline * 0.4f, size, p_fill, p_outline, p_width - outline * 3f);
+        });
+
+    public static void PaintPanel(IPainter p_painter, Color p_fill, Color p_outline, float p_radius)
+    {
+        var w = MathF.Max(3f, MathF.Min(ArtKit.OUTLINE + 2f, MathF.Min(p_painter.Width, p_painter.Height) * 0.06f));
+        var rect = new RectF(0, 0, p_painter.Width, p_painter.Height - w);
+        ArtKit.Box(p_painter, rect, p_radius, p_fill, p_outline, w);
+    }
+
+    public static void PaintButton(IPainter p_painter, Color p_fill, string p_text, float p_textSize)
+    {
+        float width = p_painter.Width;
+        float height = p_painter.Height;
+        var w = MathF.Max(4f, MathF.Min(8f, height * 0.07f));
+        var depth = height * 0.1f;
+        var radius = height * 0.4f;
+        var face = new RectF(0, 0, width, height - depth - w * 0.6f);
+        var edge = new RectF(0, depth, width, height - depth - w * 0.6f);
+        p_painter.DrawRoundRect(new RectF(edge.X, edge.Y + w * 0.6f, edge.Width, edge.Height), radius, Paint.Fill(Palette.Shadow));
+        p_painter.DrawRoundRect(ArtKit.Inset(edge, w / 2f), radius, Paint.Fill(Palette.Darker(p_fill, 0.3f)));
+        p_painter.DrawRoundRect(ArtKit.Inset(edge, w / 2f), radius, Paint.Line(Palette.Navy, w));
+        ArtKit.Box(p_painter, face, radius, p_fill, Palette.Navy, w);
+        var size = MathF.Min(p_textSize, face.Height * 0.62f);
+        ArtKit.Lettering(p_painter, p_text, width / 2f, face.Height / 2f + w * 0.2f, size, Palette.White, Palette.Navy, width - radius * 0.9f, MathF.Max(3f, size * 0.1f));
+    }
+}
