@@ -168,7 +168,14 @@ public sealed class SceneDirector
         scene.IsLoaded = true;
         CreateAll(scene);
         p_op.Operation.Scene = scene;
-        p_op.Operation.IsDone = true;
+        try
+        {
+            p_op.Operation.Complete();
+        }
+        catch (Exception ex)
+        {
+            m_log.Error($"A handler of the load of '{p_op.Name}' failed: {ex}");
+        }
     }
 
     private static void CreateAll(Scene p_scene)

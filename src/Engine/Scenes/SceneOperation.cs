@@ -21,4 +21,18 @@ public sealed class SceneOperation : IWaitable
     public Scene? Scene { get; internal set; }
 
     public float Progress => IsDone ? 1f : 0f;
+
+    /// <summary>
+    /// Raised once when a load is done: in the scene stage, right after the new scene's objects
+    /// got their creation calls and before the frame is drawn. Handlers added after that never run.
+    /// </summary>
+    public event Action<SceneOperation>? Completed;
+
+    internal void Complete()
+    {
+        IsDone = true;
+        var handlers = Completed;
+        Completed = null;
+        handlers?.Invoke(this);
+    }
 }
