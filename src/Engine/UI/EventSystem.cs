@@ -72,6 +72,9 @@ public sealed class EventSystem
 
     private static float Cross(Vector2 p_a, Vector2 p_b) => p_a.X * p_b.Y - p_a.Y * p_b.X;
 
+    /// <summary>The text input field that takes typing, if any.</summary>
+    public TextInput? FocusedInput { get; internal set; }
+
     /// <summary>Whether a press is held on some object.</summary>
     public bool IsPressing => m_pressed;
 

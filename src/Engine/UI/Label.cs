@@ -127,6 +127,10 @@ public sealed class Label : Graphic
     /// <summary>The width of the text on one line (no wrapping).</summary>
     public float PreferredWidth => Runtime.Graphics.Text.Layout(Request(0f) with { Wrap = false }, false).Width;
 
+    /// <summary>The width of the given text on one line in this label's font and style (carets, fitting).</summary>
+    public float GetTextWidth(string p_text)
+        => Runtime.Graphics.Text.Layout(Request(0f) with { Text = p_text ?? "", Wrap = false }, false).Width;
+
     /// <summary>The number of lines of the last layout.</summary>
     public int LineCount => m_layout?.LineCount ?? 0;
 
