@@ -6,6 +6,13 @@ namespace Zentoro.Engine.Tasks;
 /// <summary>A running frame-stepped task: an iterator resumed once per frame, owned by a component.</summary>
 public sealed class FrameTask : IWaitable
 {
+    /// <summary>
+    /// Seconds a wait may fall short and still count as over: frame times added in floats
+    /// round (three frames of 0.1 s make slightly less than 0.3 s), and a wait should end on the
+    /// frame that reaches it, not one frame later.
+    /// </summary>
+    private const float WAIT_TOLERANCE = 1e-5f;
+
     private readonly Stack<IEnumerator> m_stack = new();
     private object? m_waitingOn;
     private float m_waitLeft;
@@ -80,7 +87,7 @@ public sealed class FrameTask : IWaitable
                 break;
             case WaitSeconds:
                 m_waitLeft -= p_deltaTime;
-                if (m_waitLeft > 0f)
+                if (m_waitLeft > WAIT_TOLERANCE)
                 {
                     return;
                 }
