@@ -107,6 +107,8 @@ public sealed class GameServerHost : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(p_o => p_o.SingleLine = true);
         builder.Logging.SetMinimumLevel(p_options.MinimumLogLevel);
+        // Per-request framework lines are noise (and the request line is all they could show).
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         p_options.ConfigureLogging?.Invoke(builder.Logging);
         builder.Services.Configure<Microsoft.AspNetCore.Http.Features.FormOptions>(p_o =>
         {

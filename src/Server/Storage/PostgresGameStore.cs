@@ -34,7 +34,8 @@ internal sealed class PostgresGameStore : SqlGameStore
 
     public override string Kind => "postgres";
 
-    protected override async Task<DbConnection> OpenAsync(CancellationToken p_ct) => await m_dataSource.OpenConnectionAsync(p_ct);
+    protected override async Task<Lease> OpenAsync(CancellationToken p_ct) =>
+        new(await m_dataSource.OpenConnectionAsync(p_ct), static p_l => p_l.Connection.DisposeAsync(), false);
 
     public override async Task InitializeAsync(CancellationToken p_ct)
     {
@@ -49,7 +50,7 @@ internal sealed class PostgresGameStore : SqlGameStore
         // Several instances may start at once: serialise schema creation with an advisory lock.
         await using (var conn = await OpenAsync(p_ct))
         {
-            await using var tx = await conn.BeginTransactionAsync(p_ct);
+            await using var tx = await conn.Connection.BeginTransactionAsync(p_ct);
             await ExecAsync(conn, tx, "SELECT pg_advisory_xact_lock(7336001)", p_ct);
             foreach (var sql in SchemaStatements)
             {
@@ -59,10 +60,10 @@ internal sealed class PostgresGameStore : SqlGameStore
         }
     }
 
-    protected override async Task<DbTransaction> BeginWriteAsync(DbConnection p_conn, CancellationToken p_ct) =>
-        await p_conn.BeginTransactionAsync(p_ct);
+    protected override async Task<DbTransaction> BeginWriteAsync(Lease p_conn, CancellationToken p_ct) =>
+        await p_conn.Connection.BeginTransactionAsync(p_ct);
 
-    protected override async Task<long> NextSequenceAsync(DbConnection p_conn, DbTransaction p_tx, CancellationToken p_ct)
+    protected override async Task<long> NextSequenceAsync(Lease p_conn, DbTransaction p_tx, CancellationToken p_ct)
     {
         await using var cmd = Cmd(p_conn, p_tx, "SELECT nextval('zt_entry_seq')");
         return Convert.ToInt64(await cmd.ExecuteScalarAsync(p_ct));

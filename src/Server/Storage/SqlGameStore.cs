@@ -17,15 +17,43 @@ internal abstract class SqlGameStore : IGameStore
 {
     public abstract string Kind { get; }
 
-    protected abstract Task<DbConnection> OpenAsync(CancellationToken p_ct);
+    /// <summary>A connection lent to one operation; disposing it gives it back.</summary>
+    protected sealed class Lease(DbConnection p_connection, Func<Lease, ValueTask> p_release, bool p_cacheCommands) : IAsyncDisposable
+    {
+        private readonly Func<Lease, ValueTask> m_release = p_release;
+
+        public DbConnection Connection { get; } = p_connection;
+
+        /// <summary>Prepared commands kept with the connection (SQLite: preparing a statement costs more than running it).</summary>
+        public Dictionary<string, DbCommand>? Cache { get; } = p_cacheCommands ? new(StringComparer.Ordinal) : null;
+
+        public ValueTask DisposeAsync() => m_release(this);
+    }
+
+    /// <summary>A command of a lease; disposing it disposes only commands that are not cached.</summary>
+    protected readonly struct Command(DbCommand p_cmd, bool p_owned) : IAsyncDisposable
+    {
+        private readonly DbCommand m_cmd = p_cmd;
+        private readonly bool m_owned = p_owned;
+
+        public Task<DbDataReader> ExecuteReaderAsync(CancellationToken p_ct) => m_cmd.ExecuteReaderAsync(p_ct);
+
+        public Task<object?> ExecuteScalarAsync(CancellationToken p_ct) => m_cmd.ExecuteScalarAsync(p_ct);
+
+        public Task<int> ExecuteNonQueryAsync(CancellationToken p_ct) => m_cmd.ExecuteNonQueryAsync(p_ct);
+
+        public ValueTask DisposeAsync() => m_owned ? m_cmd.DisposeAsync() : ValueTask.CompletedTask;
+    }
+
+    protected abstract Task<Lease> OpenAsync(CancellationToken p_ct);
 
     protected abstract IEnumerable<string> SchemaStatements { get; }
 
     /// <summary>Starts a write transaction (SQLite: BEGIN IMMEDIATE, which serialises writers).</summary>
-    protected abstract Task<DbTransaction> BeginWriteAsync(DbConnection p_conn, CancellationToken p_ct);
+    protected abstract Task<DbTransaction> BeginWriteAsync(Lease p_conn, CancellationToken p_ct);
 
     /// <summary>Next value of the entry sequence, inside the write transaction.</summary>
-    protected abstract Task<long> NextSequenceAsync(DbConnection p_conn, DbTransaction p_tx, CancellationToken p_ct);
+    protected abstract Task<long> NextSequenceAsync(Lease p_conn, DbTransaction p_tx, CancellationToken p_ct);
 
     /// <summary>Suffix that locks the selected player row until commit ("FOR UPDATE" on PostgreSQL).</summary>
     protected abstract string LockSuffix { get; }
@@ -43,11 +71,20 @@ internal abstract class SqlGameStore : IGameStore
 
     public abstract ValueTask DisposeAsync();
 
-    protected static DbCommand Cmd(DbConnection p_conn, DbTransaction? p_tx, string p_sql, params (string Name, object? Value)[] p_args)
+    protected static Command Cmd(Lease p_conn, DbTransaction? p_tx, string p_sql, params (string Name, object? Value)[] p_args)
     {
-        var cmd = p_conn.CreateCommand();
+        DbCommand? cmd = null;
+        var cached = p_conn.Cache is not null;
+        if (cached && !p_conn.Cache!.TryGetValue(p_sql, out cmd))
+        {
+            cmd = p_conn.Connection.CreateCommand();
+            cmd.CommandText = p_sql;
+            p_conn.Cache[p_sql] = cmd;
+        }
+        cmd ??= p_conn.Connection.CreateCommand();
         cmd.CommandText = p_sql;
         cmd.Transaction = p_tx;
+        cmd.Parameters.Clear();
         foreach (var (name, value) in p_args)
         {
             var p = cmd.CreateParameter();
@@ -55,10 +92,10 @@ internal abstract class SqlGameStore : IGameStore
             p.Value = value ?? DBNull.Value;
             cmd.Parameters.Add(p);
         }
-        return cmd;
+        return new Command(cmd, !cached);
     }
 
-    protected static async Task ExecAsync(DbConnection p_conn, DbTransaction? p_tx, string p_sql, CancellationToken p_ct, params (string, object?)[] p_args)
+    protected static async Task ExecAsync(Lease p_conn, DbTransaction? p_tx, string p_sql, CancellationToken p_ct, params (string, object?)[] p_args)
     {
         await using var cmd = Cmd(p_conn, p_tx, p_sql, p_args);
         await cmd.ExecuteNonQueryAsync(p_ct);
@@ -94,7 +131,7 @@ internal abstract class SqlGameStore : IGameStore
     /// <summary>A change of a histogram bucket, applied in key order so that concurrent writers never deadlock.</summary>
     private readonly record struct HistDelta(int Period, int Mode, int Scope, int Score, int Delta);
 
-    private static async Task ApplyHistAsync(DbConnection p_conn, DbTransaction p_tx, List<HistDelta> p_deltas, CancellationToken p_ct)
+    private static async Task ApplyHistAsync(Lease p_conn, DbTransaction p_tx, List<HistDelta> p_deltas, CancellationToken p_ct)
     {
         p_deltas.Sort((p_a, p_b) => (p_a.Period, p_a.Mode, p_a.Scope, p_a.Score).CompareTo((p_b.Period, p_b.Mode, p_b.Scope, p_b.Score)));
         foreach (var d in p_deltas)

@@ -8,6 +8,16 @@ internal sealed class SqliteGameStore : SqlGameStore
 {
     private readonly string m_connectionString;
 
+    static SqliteGameStore()
+    {
+        // Memory statistics take a process-wide mutex on every allocation, which serialises all
+        // connections; turn them off before SQLite initialises (a no-op once it has).
+        SQLitePCL.Batteries_V2.Init();
+        SQLitePCL.raw.sqlite3_config(SQLITE_CONFIG_MEMSTATUS, 0);
+    }
+
+    private const int SQLITE_CONFIG_MEMSTATUS = 9;
+
     public SqliteGameStore(string p_path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(p_path));
@@ -20,38 +30,57 @@ internal sealed class SqliteGameStore : SqlGameStore
             DataSource = p_path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Cache = SqliteCacheMode.Private,
-            Pooling = true,
+            Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
     }
 
     public override string Kind => "sqlite";
 
-    protected override async Task<DbConnection> OpenAsync(CancellationToken p_ct)
+    private readonly System.Collections.Concurrent.ConcurrentBag<Lease> m_idle = [];
+    private readonly List<SqliteConnection> m_all = [];
+
+    /// <summary>Open connections are kept (with their prepared statements) and lent out one operation at a time.</summary>
+    protected override async Task<Lease> OpenAsync(CancellationToken p_ct)
     {
+        if (m_idle.TryTake(out var lease))
+        {
+            return lease;
+        }
         var conn = new SqliteConnection(m_connectionString);
         await conn.OpenAsync(p_ct);
-        await using var cmd = conn.CreateCommand();
-        cmd.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL;";
-        await cmd.ExecuteNonQueryAsync(p_ct);
-        return conn;
+        await using (var cmd = conn.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL;";
+            await cmd.ExecuteNonQueryAsync(p_ct);
+        }
+        lock (m_all)
+        {
+            m_all.Add(conn);
+        }
+        return new Lease(conn, ReturnAsync, true);
+    }
+
+    private ValueTask ReturnAsync(Lease p_lease)
+    {
+        m_idle.Add(p_lease);
+        return ValueTask.CompletedTask;
     }
 
     public override async Task InitializeAsync(CancellationToken p_ct)
     {
         await using (var conn = await OpenAsync(p_ct))
         {
-            await using var cmd = conn.CreateCommand();
-            cmd.CommandText = "PRAGMA journal_mode = WAL;";
+            await using var cmd = Cmd(conn, null, "PRAGMA journal_mode = WAL;");
             await cmd.ExecuteNonQueryAsync(p_ct);
         }
         await base.InitializeAsync(p_ct);
     }
 
-    protected override async Task<DbTransaction> BeginWriteAsync(DbConnection p_conn, CancellationToken p_ct) =>
-        await p_conn.BeginTransactionAsync(p_ct); // Microsoft.Data.Sqlite: BEGIN IMMEDIATE
+    protected override async Task<DbTransaction> BeginWriteAsync(Lease p_conn, CancellationToken p_ct) =>
+        await p_conn.Connection.BeginTransactionAsync(p_ct); // Microsoft.Data.Sqlite: BEGIN IMMEDIATE
 
-    protected override async Task<long> NextSequenceAsync(DbConnection p_conn, DbTransaction p_tx, CancellationToken p_ct)
+    protected override async Task<long> NextSequenceAsync(Lease p_conn, DbTransaction p_tx, CancellationToken p_ct)
     {
         await using var cmd = Cmd(p_conn, p_tx, "UPDATE zt_counter SET value = value + 1 WHERE name = 'entry' RETURNING value");
         return Convert.ToInt64(await cmd.ExecuteScalarAsync(p_ct));
@@ -77,9 +106,25 @@ internal sealed class SqliteGameStore : SqlGameStore
         "CREATE UNIQUE INDEX IF NOT EXISTS zt_events_id ON zt_events (event_id)",
     ];
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
-        SqliteConnection.ClearAllPools();
-        return ValueTask.CompletedTask;
+        List<SqliteConnection> all;
+        lock (m_all)
+        {
+            all = [.. m_all];
+            m_all.Clear();
+        }
+        foreach (var lease in m_idle)
+        {
+            foreach (var cmd in lease.Cache!.Values)
+            {
+                await cmd.DisposeAsync();
+            }
+        }
+        m_idle.Clear();
+        foreach (var conn in all)
+        {
+            await conn.DisposeAsync();
+        }
     }
 }
