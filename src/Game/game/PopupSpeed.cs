@@ -1,0 +1,41 @@
+using Zentoro.Game.Shell;
+using Zentoro.Game.Toolkit;
+
+namespace Zentoro.Game.Round;
+
+/// <summary>The speed-up notice: its text flies in, rests and flies out, then the round goes on.</summary>
+public sealed class PopupSpeed : PopupManager
+{
+    public const float ENTER_DURATION = 0.125f;
+    public const float WAIT_DURATION = 0.5f;
+    public const float EXIT_DURATION = 0.075f;
+    public const float OFFSET = 750f;
+
+    public AnimObj? m_textImg;
+
+    private AnimObj.Animation.EndDelegate? m_afterAnim;
+
+    public override void Show()
+    {
+        base.Show();
+        if (m_textImg == null)
+        {
+            return;
+        }
+        var a = m_textImg.Animate(AnimObj.Animation.Type.TRANSLATE_X, ENTER_DURATION, true, OFFSET, 0f, m_afterAnim ??= AfterAnim);
+        a.nextAnimParams.Add(new AnimObj.Animation.Params(AnimObj.Animation.Type.WAIT, WAIT_DURATION, false, 0f, 0f));
+        a.nextAnimParams.Add(new AnimObj.Animation.Params(AnimObj.Animation.Type.TRANSLATE_X, EXIT_DURATION, true, 0f, -OFFSET));
+        m_textImg.SetVisible(true);
+    }
+
+    public void AfterAnim()
+    {
+        m_textImg?.SetVisible(false);
+        var hud = HUDManager.GetInstance();
+        if (hud != null)
+        {
+            hud.SetPopup(-1);
+            hud.SetDelayTimer(HUDManager.POPUP_DELAY);
+        }
+    }
+}
