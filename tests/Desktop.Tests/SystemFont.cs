@@ -1,0 +1,21 @@
+namespace Zentoro.Desktop.Tests;
+
+/// <summary>
+/// The machine's Japanese font, found the way the app finds it, with a font set of its own for
+/// one test class (font sets are single-threaded like the app's main thread).
+/// </summary>
+public sealed class SystemFont : IDisposable
+{
+    private static readonly Lazy<FontFiles> s_files = new(static () => new FontLocator().Locate());
+
+    public SystemFont()
+    {
+        Fonts = new SkiaFontSet(Files);
+    }
+
+    public static FontFiles Files => s_files.Value;
+
+    public SkiaFontSet Fonts { get; }
+
+    public void Dispose() => Fonts.Dispose();
+}
