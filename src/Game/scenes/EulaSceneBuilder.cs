@@ -1,0 +1,39 @@
+using System.Numerics;
+using Zentoro.Engine.Rendering;
+using Zentoro.Engine.Scenes;
+using Zentoro.Game.Art;
+using Zentoro.Game.Shell;
+
+namespace Zentoro.Game.Scenes;
+
+/// <summary>"eula": the terms of use, with OK on the first run and a close button when opened over a menu.</summary>
+public sealed class EulaSceneBuilder : ISceneBuilder
+{
+    public const string TERMS =
+        "第1条（適用）\n本規約は、本アプリの利用に関する条件を定めるものです。利用者は本規約に同意のうえ本アプリを利用するものとします。\n\n"
+        + "第2条（登録情報）\n利用者が登録するニックネーム・所属店舗はランキングに表示されます。他人の権利を侵害する名前や不適切な名前は登録できません。\n\n"
+        + "第3条（禁止事項）\n不正な方法でスコアを送信する行為、本アプリの運営を妨げる行為を禁止します。\n\n"
+        + "第4条（サービスの変更・終了）\n当社は事前の予告なく本アプリの内容を変更し、または提供を終了することがあります。\n\n"
+        + "第5条（データの取扱い）\n本アプリは、サービス向上のため画面の表示回数などの利用状況を収集します。個人を特定する情報は含まれません。";
+
+    public string SceneName => "eula";
+
+    public void Build(Scene p_scene)
+    {
+        ShellSceneKit.EnsureScreenManager(p_scene);
+        var canvas = ShellSceneKit.CreateCanvas(p_scene, ShellSceneKit.ShellSprite(ShellArtPainter.BG_MENU), Palette.White, 10);
+        ShellSceneKit.AddHeader(canvas, "利用規約");
+        var sheet = ShellSceneKit.AddSheet(canvas, "sheet", new Vector2(0f, 20f), 940, 1160);
+        var text = ShellSceneKit.AddLabel(sheet, "terms", TERMS, 36f, Palette.Navy, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840f, 1080f), TextAlign.UpperLeft, false);
+        text.Wrap = true;
+        text.LineSpacing = 1.15f;
+
+        var ok = ShellSceneKit.AddTextButton<UIBtnEulaOK>(canvas, "btnOK", "同意する", Palette.Red, new Vector2(0.5f, 0.5f), new Vector2(0f, -700f), 560, 160);
+        ok.m_minScale = 0.9f;
+        var back = ShellSceneKit.AddBackButton(canvas, ScreenManager.ScreenType.EULA, UIBtnBack.BehaviorType.CLOSE);
+
+        var eula = canvas.AddComponent<UIEula>();
+        eula.OKButton = ok.SceneObject;
+        eula.BackButton = back.SceneObject;
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Zentoro.Engine.Scenes;
+using Zentoro.Game.Art;
+using Zentoro.Game.Shell;
+
+namespace Zentoro.Game.Scenes;
+
+/// <summary>
+/// "loading": the scene the app starts in and the one shown between screens. It holds the screen
+/// manager (which survives every later load; a copy made when this scene is shown again destroys
+/// itself), the start-up component that loads the player record, and the switch to the title screen.
+/// </summary>
+public sealed class LoadingSceneBuilder : ISceneBuilder
+{
+    public string SceneName => ScreenManager.LOADING_SCENE;
+
+    public void Build(Scene p_scene)
+    {
+        var manager = p_scene.CreateObject(ShellSceneKit.MANAGER_OBJECT).AddComponent<ScreenManager>();
+        manager.m_initialScreen = ScreenManager.ScreenType.NONE;
+        manager.m_initialShowLoading = false;
+        p_scene.CreateObject("boot").AddComponent<Boot>();
+        p_scene.CreateObject("startup").AddComponent<StartupTitleSwitch>();
+
+        var canvas = ShellSceneKit.CreateCanvas(p_scene, ShellSceneKit.ShellSprite(ShellArtPainter.BG_LOADING), Palette.White);
+        var plate = ShellSceneKit.AddImage(canvas, "plate", ShellSceneKit.ShellSprite(ShellArtPainter.LOADING_PLATE), new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(260f, 260f));
+        plate.SceneObject.AddComponent<LoadingSpinner>();
+        var text = ShellSceneKit.AddLabel(canvas, "loadingText", "よみこみ中…", 64f, Palette.White, new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(800f, 100f));
+        text.OutlineColor = Palette.Navy;
+        text.OutlineWidth = 7f;
+    }
+}

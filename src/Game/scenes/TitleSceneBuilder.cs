@@ -1,0 +1,42 @@
+using System.Numerics;
+using Zentoro.Engine.Core;
+using Zentoro.Engine.Scenes;
+using Zentoro.Game.Art;
+using Zentoro.Game.Shell;
+
+namespace Zentoro.Game.Scenes;
+
+/// <summary>"title": the logo, dishes riding the belt, the start and menu buttons and the version.</summary>
+public sealed class TitleSceneBuilder : ISceneBuilder
+{
+    /// <summary>The dish characters shown on the title's belt.</summary>
+    public const string DISH_SPRITES = "game/character_on_dish";
+
+    private static readonly int[] s_dishes = [0, 5, 12, 21];
+
+    public string SceneName => "title";
+
+    public void Build(Scene p_scene)
+    {
+        ShellSceneKit.EnsureScreenManager(p_scene);
+        var canvas = ShellSceneKit.CreateCanvas(p_scene, ShellSceneKit.ShellSprite(ShellArtPainter.BG_TITLE), Palette.White);
+        ShellSceneKit.AddImage(canvas, "logo", ShellSceneKit.ShellSprite(ShellArtPainter.LOGO), new Vector2(0.5f, 0.5f), new Vector2(0f, 470f), new Vector2(940f, 460f));
+
+        var resources = Runtime.Current.Resources;
+        if (resources.IsRegistered(DISH_SPRITES))
+        {
+            var dishes = resources.LoadAll(DISH_SPRITES);
+            for (var i = 0; i < s_dishes.Length && dishes.Length > 0; i++)
+            {
+                var img = ShellSceneKit.AddImage(canvas, "dish" + i, dishes[s_dishes[i] % dishes.Length], new Vector2(0.5f, 0.19f), new Vector2(-390f + i * 260f, 40f), new Vector2(230f, 230f));
+                img.PreserveAspect = true;
+            }
+        }
+
+        var start = ShellSceneKit.AddTextButton<UIBtnStart>(canvas, "btnStart", "スタート", Palette.Red, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f));
+        start.m_maxScale = 1.08f;
+        var menu = ShellSceneKit.AddTextButton<UIBtnMenu>(canvas, "btnMenu", "メニュー", Palette.Blue, new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), 480, 150);
+        menu.m_maxScale = 1.08f;
+        ShellSceneKit.AddVersionLabel(canvas);
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Zentoro.Engine.Rendering;
+using Zentoro.Engine.Scenes;
+using Zentoro.Game.Art;
+using Zentoro.Game.Shell;
+
+namespace Zentoro.Game.Scenes;
+
+/// <summary>"tutorial": how to play, with OK and (unless it follows the registration) a close button.</summary>
+public sealed class TutorialSceneBuilder : ISceneBuilder
+{
+    public const string HOW_TO_PLAY =
+        "①　左上に出るお皿をよく見てね。\n"
+        + "②　流れてくるレーンから同じお皿をタップ！\n"
+        + "③　バーがなくなる前にタップしないとミスになるよ。\n"
+        + "④　ミスを3回するとゲームオーバー。\n"
+        + "⑤　スコアが上がるとスピードアップ！ボーナスステージもあるよ。";
+
+    public string SceneName => "tutorial";
+
+    public void Build(Scene p_scene)
+    {
+        ShellSceneKit.EnsureScreenManager(p_scene);
+        var canvas = ShellSceneKit.CreateCanvas(p_scene, ShellSceneKit.ShellSprite(ShellArtPainter.BG_MENU), Palette.White, 10);
+        ShellSceneKit.AddHeader(canvas, "あそびかた");
+        var sheet = ShellSceneKit.AddSheet(canvas, "sheet", new Vector2(0f, 40f), 940, 1200);
+        ShellSceneKit.AddImage(sheet, "picture", ShellSceneKit.ShellSprite(ShellArtPainter.TUTORIAL_PICTURE), new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(860f, 560f));
+        var text = ShellSceneKit.AddLabel(sheet, "howToPlay", HOW_TO_PLAY, 40f, Palette.Navy, new Vector2(0.5f, 0f), new Vector2(0f, 290f), new Vector2(860f, 520f), TextAlign.MiddleLeft);
+        text.Wrap = true;
+        text.LineSpacing = 1.2f;
+
+        var ok = ShellSceneKit.AddTextButton<UIBtnTutorialOK>(canvas, "btnOK", "OK", Palette.Red, new Vector2(0.5f, 0.5f), new Vector2(0f, -720f), 480, 160);
+        ok.m_minScale = 0.9f;
+        var back = ShellSceneKit.AddBackButton(canvas, ScreenManager.ScreenType.TUTORIAL, UIBtnBack.BehaviorType.CLOSE);
+        canvas.AddComponent<UITutorial>().m_backBtn = back;
+    }
+}

@@ -1,0 +1,31 @@
+using Zentoro.Engine.Core;
+using Zentoro.Game.Server;
+
+namespace Zentoro.Game.Shell;
+
+/// <summary>
+/// The terms-of-use screen: on the first run it can only be accepted (OK), when opened later
+/// on top of a menu it can only be closed (back).
+/// </summary>
+public sealed class UIEula : Component
+{
+    /// <summary>The accept button (scene data).</summary>
+    public SceneObject? OKButton;
+
+    /// <summary>The close button (scene data).</summary>
+    public SceneObject? BackButton;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        var register = User.IsRegisterMode;
+        if (SceneObject.Alive(OKButton))
+        {
+            OKButton!.SetActive(register);
+        }
+        if (SceneObject.Alive(BackButton))
+        {
+            BackButton!.SetActive(!register);
+        }
+    }
+}
