@@ -25,6 +25,7 @@ public sealed class Runtime
 
     private readonly List<Component> m_components = new(1024);
     private readonly DrawListBuilder m_drawBuilder;
+    private readonly Action<Exception> m_onMainThreadError;
     private int m_destroyedCount;
     private bool m_backgroundChanged;
     private bool m_inBackground;
@@ -46,6 +47,7 @@ public sealed class Runtime
         Prefs = new PreferenceStore(Path.Combine(App.DataPath, "prefs.json"), Log);
         Platform = p_options.Platform ?? new PlatformServices(Log);
         m_drawBuilder = new DrawListBuilder(Graphics);
+        m_onMainThreadError = p_ex => Log.Error($"Main-thread work failed: {p_ex}");
         MakeCurrent();
     }
 
@@ -163,7 +165,7 @@ public sealed class Runtime
         Time.Time += Time.DeltaTime;
 
         // 1-2. Input is in; work posted from other threads runs now.
-        MainThread.Drain(p_ex => Log.Error($"Main-thread work failed: {p_ex}"));
+        MainThread.Drain(m_onMainThreadError);
         if (m_backgroundChanged)
         {
             m_backgroundChanged = false;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Zentoro.Engine.Scenes;
 
 namespace Zentoro.Engine.Core;
@@ -98,19 +99,42 @@ public sealed class SceneObject
         if (now && !was)
         {
             // Newly active: components that were never created get their creation call now.
-            if (!Scene.IsBuilding)
+            // Creation calls may add or remove components, so they run over a copy (pooled:
+            // showing and hiding objects every frame allocates nothing).
+            if (!Scene.IsBuilding && m_components.Count > 0)
             {
-                foreach (var c in m_components.ToArray())
+                var count = m_components.Count;
+                var copy = ArrayPool<Component>.Shared.Rent(count);
+                m_components.CopyTo(copy);
+                try
                 {
-                    Runtime.Current.CreateComponent(c);
+                    for (var i = 0; i < count; i++)
+                    {
+                        Runtime.Current.CreateComponent(copy[i]);
+                    }
+                }
+                finally
+                {
+                    ArrayPool<Component>.Shared.Return(copy, true);
                 }
             }
         }
-        if (now != was || now)
+        if ((now != was || now) && Transform.Children.Count > 0)
         {
-            foreach (var child in Transform.Children.ToArray())
+            var children = Transform.Children;
+            var count = children.Count;
+            var copy = ArrayPool<Transform>.Shared.Rent(count);
+            children.CopyTo(copy);
+            try
             {
-                child.SceneObject.RefreshActiveInHierarchy();
+                for (var i = 0; i < count; i++)
+                {
+                    copy[i].SceneObject.RefreshActiveInHierarchy();
+                }
+            }
+            finally
+            {
+                ArrayPool<Transform>.Shared.Return(copy, true);
             }
         }
     }
@@ -273,13 +297,27 @@ public sealed class SceneObject
             return;
         }
         m_destroyed = true;
-        foreach (var child in Transform.Children.ToArray())
+        var children = Transform.Children;
+        if (children.Count > 0)
         {
-            child.SceneObject.DestroyRecursive();
+            var count = children.Count;
+            var copy = ArrayPool<Transform>.Shared.Rent(count);
+            children.CopyTo(copy);
+            try
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    copy[i].SceneObject.DestroyRecursive();
+                }
+            }
+            finally
+            {
+                ArrayPool<Transform>.Shared.Return(copy, true);
+            }
         }
-        foreach (var c in m_components)
+        for (var i = 0; i < m_components.Count; i++)
         {
-            Runtime.Current.DestroyComponent(c);
+            Runtime.Current.DestroyComponent(m_components[i]);
         }
     }
 

@@ -34,31 +34,43 @@ public sealed class DrawListBuilder
         p_list.CanvasWidth = p_canvasSize.X;
         p_list.CanvasHeight = p_canvasSize.Y;
         m_canvases.Clear();
+        // Search order without the iterator (no allocation per frame): loaded scenes, then the kept-alive objects.
         var seq = 0;
-        foreach (var scene in p_scenes.SearchOrder())
+        var loaded = p_scenes.LoadedScenes;
+        for (var s = 0; s < loaded.Count; s++)
         {
-            var roots = scene.RootObjects;
-            for (var i = 0; i < roots.Count; i++)
-            {
-                var root = roots[i];
-                if (!root.ActiveInHierarchy)
-                {
-                    continue;
-                }
-                var canvas = root.GetComponent<Canvas>();
-                if (canvas != null && canvas.Enabled)
-                {
-                    m_canvases.Add(new CanvasEntry(canvas, canvas.SortOrder, seq++));
-                }
-            }
+            seq = CollectCanvases(loaded[s], seq);
+        }
+        if (p_scenes.KeptAliveScene != null)
+        {
+            CollectCanvases(p_scenes.KeptAliveScene, seq);
         }
         m_canvases.Sort(CanvasEntry.Compare);
-        foreach (var entry in m_canvases)
+        for (var i = 0; i < m_canvases.Count; i++)
         {
-            var root = entry.Canvas.SceneObject;
+            var root = m_canvases[i].Canvas.SceneObject;
             root.Transform.SizeDelta = p_canvasSize;
             Walk(root, Matrix3x2.Identity, false, default);
         }
+    }
+
+    private int CollectCanvases(Scene p_scene, int p_seq)
+    {
+        var roots = p_scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var canvas = root.GetComponent<Canvas>();
+            if (canvas != null && canvas.Enabled)
+            {
+                m_canvases.Add(new CanvasEntry(canvas, canvas.SortOrder, p_seq++));
+            }
+        }
+        return p_seq;
     }
 
     private void Walk(SceneObject p_obj, Matrix3x2 p_parentWorld, bool p_clipped, RectF p_clip)

@@ -220,6 +220,9 @@ public sealed class SceneDirector
         }
     }
 
+    /// <summary>The holder of the objects kept alive across loads, once there is one.</summary>
+    internal Scene? KeptAliveScene => m_keptAlive;
+
     /// <summary>Scenes in search order: loaded ones by load order, then the kept-alive objects.</summary>
     public IEnumerable<Scene> SearchOrder()
     {
@@ -233,13 +236,19 @@ public sealed class SceneDirector
         }
     }
 
+    /// <summary>The scene at a place in search order (loaded scenes, then the kept-alive objects); no iterator, no allocation.</summary>
+    private Scene? SearchAt(int p_index)
+        => p_index < m_loaded.Count ? m_loaded[p_index] : p_index == m_loaded.Count ? m_keptAlive : null;
+
     internal SceneObject? FindObject(string p_nameOrPath)
     {
         var slash = p_nameOrPath.IndexOf('/');
-        foreach (var scene in SearchOrder())
+        for (var s = 0; SearchAt(s) is { } scene; s++)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = scene.RootObjects;
+            for (var r = 0; r < roots.Count; r++)
             {
+                var root = roots[r];
                 if (slash < 0)
                 {
                     var found = FindByName(root, p_nameOrPath);
@@ -248,7 +257,7 @@ public sealed class SceneDirector
                         return found;
                     }
                 }
-                else if (root.Name == p_nameOrPath[..slash] && root.IsAlive)
+                else if (root.IsAlive && p_nameOrPath.AsSpan(0, slash).SequenceEqual(root.Name))
                 {
                     var t = root.Transform.Find(p_nameOrPath[(slash + 1)..]);
                     if (t != null)
@@ -286,21 +295,39 @@ public sealed class SceneDirector
     public List<T> FindAll<T>() where T : class
     {
         var results = new List<T>();
-        foreach (var scene in SearchOrder())
+        FindAll(results);
+        return results;
+    }
+
+    /// <summary>Adds every live component of the type, in the documented order, to the list (which can be reused).</summary>
+    public void FindAll<T>(List<T> p_results) where T : class
+    {
+        for (var s = 0; SearchAt(s) is { } scene; s++)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = scene.RootObjects;
+            for (var r = 0; r < roots.Count; r++)
             {
-                root.GetComponentsInChildren(results, true);
+                roots[r].GetComponentsInChildren(p_results, true);
             }
         }
-        return results;
     }
 
     /// <summary>The first live component of the type in the documented order, or null.</summary>
     public T? FindFirst<T>() where T : class
     {
-        var all = FindAll<T>();
-        return all.Count > 0 ? all[0] : null;
+        for (var s = 0; SearchAt(s) is { } scene; s++)
+        {
+            var roots = scene.RootObjects;
+            for (var r = 0; r < roots.Count; r++)
+            {
+                var found = roots[r].GetComponentInChildren<T>(true);
+                if (found != null)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
     }
 
     private sealed record PendingOp(string Name, LoadSceneMode Mode, bool Async, bool Unload, int RequestFrame, SceneOperation Operation);
