@@ -9,7 +9,8 @@ namespace Zentoro.Engine.Bench;
 
 /// <summary>
 /// The measured scene: a canvas with ten panels of 100 moving, turning images each (one panel
-/// masked) and a panel of 100 text labels that change text now and then.
+/// masked; each panel hides and shows one of its images every few frames) and a panel of 100
+/// text labels that change text now and then.
 /// </summary>
 public static class BenchScene
 {
@@ -44,6 +45,7 @@ public static class BenchScene
             {
                 panel.AddComponent<RectMask>();
             }
+            panel.AddComponent<Blinker>().Period = 5 + p;
             for (var i = 0; i < perPanel; i++)
             {
                 var n = p * perPanel + i;

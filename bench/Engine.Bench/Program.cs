@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Zentoro.Engine.Hosting;
 using Zentoro.Engine.Rendering;
 
@@ -7,7 +8,7 @@ namespace Zentoro.Engine.Bench;
 
 /// <summary>
 /// The engine's CPU cost per frame, headless (no GPU): per-frame updates of 1,000 moving images,
-/// 100 labels, rect layout and the draw list. Prints the start-up time to the first built draw
+/// 100 labels, objects shown and hidden, a pointer moving (hit tests), rect layout and the draw list. Prints the start-up time to the first built draw
 /// list, then, for labels that keep their text and for labels that change it now and then, the
 /// time per frame and the bytes allocated over 1,000 frames in steady state.
 /// </summary>
@@ -53,7 +54,10 @@ public static class Program
         Console.WriteLine(p_title + ":");
         StartUp(p_textPeriod, out var host);
         using var _ = host;
-        host.Step(WARM_UP_FRAMES);
+        for (var f = 0; f < WARM_UP_FRAMES; f++)
+        {
+            Frame(host, f);
+        }
         var frameTimes = new double[MEASURED_FRAMES];
         var changes = p_textPeriod > 0 ? BenchScene.LABELS * MEASURED_FRAMES / p_textPeriod : 0;
         for (var round = 1; round <= ROUNDS; round++)
@@ -64,7 +68,7 @@ public static class Program
             for (var f = 0; f < MEASURED_FRAMES; f++)
             {
                 var start = Stopwatch.GetTimestamp();
-                host.Step();
+                Frame(host, f);
                 frameTimes[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
             var total = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
@@ -74,6 +78,13 @@ public static class Program
             var perChange = changes > 0 ? Text($" ({(double)bytes / changes:0.#} bytes per text change, {changes} changes)") : "";
             Console.WriteLine(Text($"  round {round}: mean {total / MEASURED_FRAMES:0.000} ms/frame, median {frameTimes[MEASURED_FRAMES / 2]:0.000}, p99 {frameTimes[MEASURED_FRAMES * 99 / 100]:0.000}, max {frameTimes[^1]:0.000}; allocated {bytes} bytes over {MEASURED_FRAMES} frames{perChange}, gen0 collections {gcs}"));
         }
+    }
+
+    /// <summary>One frame; the pointer moves over the canvas every frame (a hit test against every quad).</summary>
+    private static void Frame(HeadlessHost p_host, int p_index)
+    {
+        p_host.MoveTo(new Vector2(-500f + (p_index % 100) * 10f, -800f + (p_index % 160) * 10f));
+        p_host.Step();
     }
 
     /// <summary>Milliseconds from a new host to the end of the first frame, which builds the scene and its draw list.</summary>
