@@ -1,0 +1,105 @@
+using System.Numerics;
+using Zentoro.Engine.Core;
+using Zentoro.Engine.Rendering;
+
+namespace Zentoro.Game.Art;
+
+/// <summary>The bonus stage's pieces: its festive background, its star, the big tap button and more.</summary>
+public static class BonusArt
+{
+    public static void Background(IPainter p_painter)
+    {
+        float w = p_painter.Width;
+        float h = p_painter.Height;
+        p_painter.DrawRect(new RectF(0, 0, w, h), Paint.Radial(new Vector2(w / 2f, h * 0.45f), h * 0.7f, Palette.Gold, Palette.Orange, Palette.Red));
+        ArtKit.Rays(p_painter, w / 2f, h * 0.45f, h, 28, Palette.White.WithAlpha(0.2f), Palette.White.WithAlpha(0f));
+        // Confetti.
+        for (var i = 0; i < 60; i++)
+        {
+            var x = (i * 397 % 1000) / 1000f * w;
+            var y = (i * 631 % 1000) / 1000f * h;
+            p_painter.Save();
+            p_painter.Translate(x, y);
+            p_painter.Rotate(i * 47);
+            if (i % 3 == 0)
+            {
+                ArtKit.Star(p_painter, 0, 0, 18, ArtKit.Cycle(i), Palette.Navy, 3f);
+            }
+            else
+            {
+                p_painter.DrawRoundRect(new RectF(-14, -6, 28, 12), 4, Paint.Fill(ArtKit.Cycle(i * 5 + 1)));
+            }
+            p_painter.Restore();
+        }
+        BannerPainter.Ribbon(p_painter, new RectF(80, h * 0.12f, w - 160, 230), Palette.Red, 9f);
+        ArtKit.Lettering(p_painter, "ボーナスタイム！", w / 2f, h * 0.12f + 92, 110, Palette.Gold, Palette.Navy, w * 0.62f, 10f);
+    }
+
+    /// <summary>The fatty tuna in a festival headband, cheering on the tapping.</summary>
+    public static void Character(IPainter p_painter)
+    {
+        float s = p_painter.Width;
+        var c = s / 2f;
+        p_painter.DrawCircle(c, c, c - 10, Paint.Radial(new Vector2(c, c), c, Palette.White.WithAlpha(0.9f), Palette.Gold.WithAlpha(0.5f), Palette.Gold.WithAlpha(0f)));
+        p_painter.Save();
+        p_painter.Translate(c, c + 10);
+        p_painter.Scale(s / 330f, s / 330f);
+        p_painter.Translate(-SushiPainter.CX, -160);
+        DishPainter.Paint(p_painter, 19, Mood.Joyful);
+        // Hachimaki headband across the topping.
+        var band = new PathData().MoveTo(54, 104).QuadTo(150, 78, 246, 104).LineTo(246, 122).QuadTo(150, 96, 54, 122).Close();
+        p_painter.DrawPath(band, Paint.Fill(Palette.Rice));
+        p_painter.DrawPath(band, Paint.Line(Palette.Navy, 5f));
+        p_painter.DrawCircle(150, 100, 12, Paint.Fill(Palette.Red));
+        var knot = new PathData().MoveTo(244, 110).LineTo(282, 88).LineTo(274, 112).LineTo(290, 130).Close();
+        p_painter.DrawPath(knot, Paint.Fill(Palette.Rice));
+        p_painter.DrawPath(knot, Paint.Line(Palette.Navy, 5f));
+        p_painter.Restore();
+        ArtKit.Sparkle(p_painter, s * 0.14f, s * 0.2f, s * 0.06f, Palette.White);
+        ArtKit.Sparkle(p_painter, s * 0.86f, s * 0.3f, s * 0.05f, Palette.White);
+        ArtKit.Star(p_painter, s * 0.85f, s * 0.12f, s * 0.05f, Palette.Gold, Palette.Navy, 4f);
+        ArtKit.Star(p_painter, s * 0.12f, s * 0.72f, s * 0.04f, Palette.Pink, Palette.Navy, 4f);
+    }
+
+    /// <summary>The big round "連打！" button.</summary>
+    public static void BigButton(IPainter p_painter)
+    {
+        float s = p_painter.Width;
+        var c = s / 2f;
+        p_painter.DrawCircle(c, c + 14, c - 14, Paint.Fill(Palette.Shadow));
+        p_painter.DrawCircle(c, c + 10, c - 20, Paint.Fill(Palette.RedDark));
+        p_painter.DrawCircle(c, c + 10, c - 20, Paint.Line(Palette.Navy, 10f));
+        ArtKit.Ball(p_painter, c, c - 6, c - 24, Palette.Red, Palette.Navy, 10f);
+        p_painter.DrawCircle(c, c - 6, c - 62, Paint.Line(Palette.White.WithAlpha(0.5f), 8f));
+        ArtKit.Lettering(p_painter, "連打！", c, c - 6, 150, Palette.Gold, Palette.Navy, s * 0.7f, 12f);
+    }
+
+    /// <summary>A little white-gold impact where a finger hits.</summary>
+    public static void TapBurst(IPainter p_painter)
+    {
+        float s = p_painter.Width;
+        var c = s / 2f;
+        for (var i = 0; i < 10; i++)
+        {
+            var a = i * 36 * MathF.PI / 180f;
+            p_painter.DrawLine(c + MathF.Cos(a) * c * 0.5f, c + MathF.Sin(a) * c * 0.5f, c + MathF.Cos(a) * c * 0.92f, c + MathF.Sin(a) * c * 0.92f, Paint.Line(Palette.Navy, 16f));
+            p_painter.DrawLine(c + MathF.Cos(a) * c * 0.5f, c + MathF.Sin(a) * c * 0.5f, c + MathF.Cos(a) * c * 0.92f, c + MathF.Sin(a) * c * 0.92f, Paint.Line(Palette.Gold, 8f));
+        }
+        ArtKit.Star(p_painter, c, c, c * 0.42f, Palette.Gold, Palette.Navy, 6f, 8);
+        p_painter.DrawCircle(c, c, c * 0.14f, Paint.Fill(Palette.White));
+    }
+
+    /// <summary>A chunky arrow pointing down, at the button to tap.</summary>
+    public static void Arrow(IPainter p_painter)
+    {
+        float s = p_painter.Width;
+        var path = new PathData().MoveTo(s * 0.34f, s * 0.08f).LineTo(s * 0.66f, s * 0.08f).LineTo(s * 0.66f, s * 0.46f)
+            .LineTo(s * 0.88f, s * 0.46f).LineTo(s * 0.5f, s * 0.9f).LineTo(s * 0.12f, s * 0.46f).LineTo(s * 0.34f, s * 0.46f).Close();
+        p_painter.Save();
+        p_painter.Translate(0, 6);
+        p_painter.DrawPath(path, Paint.Fill(Palette.Shadow));
+        p_painter.Restore();
+        SushiPainter.Fill(p_painter, path, s * 0.08f, s * 0.9f, Palette.Gold, Palette.Orange, 8f);
+        p_painter.DrawLine(s * 0.42f, s * 0.16f, s * 0.42f, s * 0.42f, Paint.Line(Palette.White.WithAlpha(0.6f), 7f));
+    }
+}

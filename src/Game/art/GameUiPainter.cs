@@ -1,0 +1,73 @@
+using System.Numerics;
+using Zentoro.Engine.Core;
+using Zentoro.Engine.Rendering;
+using Zentoro.Engine.Resources;
+
+namespace Zentoro.Game.Art;
+
+/// <summary>"game/ui": retire button, score box frame, target frame and train rail, in this order.</summary>
+public sealed class GameUiPainter : ISpriteSetPainter
+{
+    public string ResourcePath => "game/ui";
+
+    public int Version => 1;
+
+    public IReadOnlyList<SpriteDefinition> Define() =>
+    [
+        new SpriteDefinition("retire_button", 200, 90, static p_painter => UiArt.PaintButton(p_painter, Palette.Blue, "リタイア", 40)),
+        new SpriteDefinition("score_frame", 420, 150, static p_painter => ScoreFrame(p_painter)),
+        new SpriteDefinition("target_frame", 460, 560, static p_painter => TargetFrame(p_painter)),
+        new SpriteDefinition("train_rail", 1080, 60, static p_painter => Rail(p_painter)),
+    ];
+
+    /// <summary>A wood-rimmed cream board with a small "スコア" tab at the top left.</summary>
+    public static void ScoreFrame(IPainter p_painter)
+    {
+        var board = new RectF(4, 22, 412, 120);
+        ArtKit.Box(p_painter, board, 30, Palette.Wood, Palette.Navy, 6f, false);
+        var inner = ArtKit.Inset(board, 14);
+        p_painter.DrawRoundRect(inner, 20, Paint.Linear(new Vector2(0, inner.Y), new Vector2(0, inner.YMax), Palette.Navy, Palette.NavySoft));
+        p_painter.DrawRoundRect(inner, 20, Paint.Line(Palette.WoodDark, 4f));
+        p_painter.DrawRoundRect(new RectF(inner.X + 10, inner.Y + 6, inner.Width - 20, 14), 7, Paint.Fill(Palette.White.WithAlpha(0.12f)));
+        var tab = new RectF(24, 2, 130, 40);
+        ArtKit.Box(p_painter, tab, 20, Palette.Red, Palette.Navy, 5f);
+        ArtKit.Lettering(p_painter, "スコア", tab.X + tab.Width / 2f, tab.Y + tab.Height / 2f, 26, Palette.White, Palette.Navy, tab.Width - 20, 3f);
+    }
+
+    /// <summary>A tall panel with a header asking for the same dish; the target dish and its name go inside.</summary>
+    public static void TargetFrame(IPainter p_painter)
+    {
+        var outer = new RectF(4, 40, 452, 510);
+        ArtKit.Box(p_painter, outer, 44, Palette.Red, Palette.Navy, 7f);
+        var inner = new RectF(24, 74, 412, 456);
+        p_painter.DrawRoundRect(inner, 30, Paint.Radial(new Vector2(230, 240), 300, Palette.Rice, Palette.Cream, Palette.CreamDark));
+        p_painter.DrawRoundRect(inner, 30, Paint.Line(Palette.RedDark, 5f));
+        // Soft spotlight rays behind the dish.
+        ArtKit.Rays(p_painter, 230, 250, 190, 14, Palette.Gold.WithAlpha(0.16f), Palette.Gold.WithAlpha(0f));
+        // The little stars at the corners.
+        ArtKit.Star(p_painter, 48, 98, 14, Palette.Gold, Palette.Navy, 3f);
+        ArtKit.Star(p_painter, 412, 98, 14, Palette.Gold, Palette.Navy, 3f);
+        var header = new RectF(50, 4, 360, 70);
+        BannerPainter.Ribbon(p_painter, header, Palette.Gold, 6f);
+        ArtKit.Lettering(p_painter, "おなじのをタップ！", 230, 30, 34, Palette.White, Palette.Navy, 250, 4f);
+    }
+
+    /// <summary>A steel rail with sleepers, to run under a train of dishes.</summary>
+    public static void Rail(IPainter p_painter)
+    {
+        float w = p_painter.Width;
+        p_painter.DrawRect(new RectF(0, 14, w, 40), Paint.Fill(Palette.Shadow));
+        p_painter.DrawRect(new RectF(0, 8, w, 40), Paint.Linear(new Vector2(0, 8), new Vector2(0, 48), Color.FromHex("#6E6A88"), Color.FromHex("#4E4A66")));
+        for (var x = 10f; x < w; x += 60f)
+        {
+            p_painter.DrawRoundRect(new RectF(x, 14, 40, 28), 8, Paint.Linear(new Vector2(0, 14), new Vector2(0, 42), Palette.Silver, Palette.SilverDark));
+            p_painter.DrawRoundRect(new RectF(x, 14, 40, 28), 8, Paint.Line(Palette.Navy, 3f));
+        }
+        foreach (var y in new[] { 2f, 40f })
+        {
+            p_painter.DrawRect(new RectF(0, y, w, 16), Paint.Linear(new Vector2(0, y), new Vector2(0, y + 16), Palette.White, Palette.Silver, Palette.SilverDark));
+            p_painter.DrawLine(0, y, w, y, Paint.Line(Palette.Navy, 3f));
+            p_painter.DrawLine(0, y + 16, w, y + 16, Paint.Line(Palette.Navy, 3f));
+        }
+    }
+}
