@@ -3,7 +3,11 @@ using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Round;
 
-/// <summary>The speed-up notice: its text flies in, rests and flies out, then the round goes on.</summary>
+/// <summary>
+/// The speed-up notice: its text flies in from the right, rests in the middle and flies out to
+/// the left (0.125 + 0.5 + 0.075 s); then the popup closes and the round goes on after the popup
+/// delay.
+/// </summary>
 public sealed class PopupSpeed : PopupManager
 {
     public const float ENTER_DURATION = 0.125f;
@@ -11,6 +15,7 @@ public sealed class PopupSpeed : PopupManager
     public const float EXIT_DURATION = 0.075f;
     public const float OFFSET = 750f;
 
+    /// <summary>The speed-up text picture (scene data).</summary>
     public AnimObj? m_textImg;
 
     private AnimObj.Animation.EndDelegate? m_afterAnim;
@@ -22,12 +27,13 @@ public sealed class PopupSpeed : PopupManager
         {
             return;
         }
-        var a = m_textImg.Animate(AnimObj.Animation.Type.TRANSLATE_X, ENTER_DURATION, true, OFFSET, 0f, m_afterAnim ??= AfterAnim);
-        a.nextAnimParams.Add(new AnimObj.Animation.Params(AnimObj.Animation.Type.WAIT, WAIT_DURATION, false, 0f, 0f));
-        a.nextAnimParams.Add(new AnimObj.Animation.Params(AnimObj.Animation.Type.TRANSLATE_X, EXIT_DURATION, true, 0f, -OFFSET));
+        var enter = m_textImg.Animate(AnimObj.Animation.Type.TRANSLATE_X, ENTER_DURATION, true, OFFSET, 0f, m_afterAnim ??= AfterAnim);
+        enter.nextAnimParams.Add(new AnimObj.Animation.Params(AnimObj.Animation.Type.WAIT, WAIT_DURATION, false, 0f, 0f));
+        enter.nextAnimParams.Add(new AnimObj.Animation.Params(AnimObj.Animation.Type.TRANSLATE_X, EXIT_DURATION, true, 0f, -OFFSET));
         m_textImg.SetVisible(true);
     }
 
+    /// <summary>The end of the slide-through: the text hides, the popup closes and the popup delay starts.</summary>
     public void AfterAnim()
     {
         m_textImg?.SetVisible(false);

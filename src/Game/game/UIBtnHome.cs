@@ -1,13 +1,22 @@
+using Zentoro.Game.Shell;
 using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Round;
 
-/// <summary>Home in the results popup: the title screen.</summary>
+/// <summary>Home in the results popup: the title screen, without the loading scene.</summary>
 public sealed class UIBtnHome : UIBtnScaleUp
 {
     public override void OnClick()
     {
         base.OnClick();
-        RoundSettings.LeaveToTitle();
+        var screens = ScreenManager.GetInstance();
+        if (screens != null)
+        {
+            screens.Switch(ScreenManager.ScreenType.TITLE, false);
+        }
+        else
+        {
+            RoundSettings.LeaveToTitle();
+        }
     }
 }

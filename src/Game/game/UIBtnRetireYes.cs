@@ -1,13 +1,22 @@
+using Zentoro.Game.Shell;
 using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Round;
 
-/// <summary>Yes in the retire popup: the game is abandoned and the title screen follows; nothing is submitted.</summary>
+/// <summary>Yes in the retire popup: the game is abandoned (nothing is submitted) and the title screen follows, without the loading scene.</summary>
 public sealed class UIBtnRetireYes : UIBtnScaleUp
 {
     public override void OnClick()
     {
         base.OnClick();
-        RoundSettings.LeaveToTitle();
+        var screens = ScreenManager.GetInstance();
+        if (screens != null)
+        {
+            screens.Switch(ScreenManager.ScreenType.TITLE, false);
+        }
+        else
+        {
+            RoundSettings.LeaveToTitle();
+        }
     }
 }

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Zentoro.Engine.Core;
 using Zentoro.Engine.Scenes;
+using Zentoro.Engine.UI;
 using Zentoro.Game.Art;
 using Zentoro.Game.Round;
 using Zentoro.Game.Toolkit;
@@ -7,17 +9,84 @@ using static Zentoro.Game.Scenes.RoundSceneKit;
 
 namespace Zentoro.Game.Scenes;
 
-/// <summary>The bonus stage's popup (for now its announcement).</summary>
+/// <summary>
+/// The bonus stage. The intro group holds the background, the character and three bursts; the
+/// stage group the timer label and bar, the stage's points, the arrow and the big bonus button
+/// with its tap burst.
+/// </summary>
 public sealed class PopupBonusSceneBuilder : ISceneBuilder
 {
-    public string SceneName => "popupbonus";
+    public const string SCENE_NAME = "popupbonus";
+
+    /// <summary>Where the three bursts pop, with their tilt and size.</summary>
+    private static readonly (float X, float Y, float Turn, float Scale)[] s_bangs =
+    {
+        (-250f, 600f, -12f, 1.0f),
+        (270f, 400f, 10f, 0.9f),
+        (0f, -330f, 0f, 1.2f),
+    };
+
+    public string SceneName => SCENE_NAME;
 
     public void Build(Scene p_scene)
     {
+        var templates = Templates(p_scene);
         var canvas = Canvas(p_scene, "popupBonusCanvas", 20);
-        Veil(canvas, new Color(0.15f, 0.08f, 0.02f, 0.5f), true);
-        Picture<AnimObj>(canvas, "bonusBang", Pick(Set("game/bang"), 0), 0f, 80f, 620f, 620f);
-        Picture<AnimObj>(canvas, "bonusTitle", UiArt.Lettering("bonusTitle", "ボーナスステージ！", 900, 200, 120f, Palette.Gold, Palette.RedDark), 0f, 80f);
-        PopupManagerOn<PopupBonus>(p_scene, "bonus", canvas);
+        Veil(canvas, new Color(0.12f, 0.06f, 0.02f, 0.6f), true);
+
+        // Intro: the background slides up, the character down, then the three bursts pop one by one.
+        var intro = canvas.CreateChild("intro");
+        intro.Transform.Stretch();
+        var bg = Picture<AnimObj>(intro, "introBg", PopupArt.Get(PopupArt.BONUS_BACKGROUND, static () => UiArt.Panel("bonusBg", 1080, 1920, Palette.Gold, Palette.GoldDark, 0)), 0f, 0f, 1080f, 1920f);
+        var character = Picture<AnimObj>(intro, "introCharacter", PopupArt.Get(PopupArt.BONUS_CHARACTER, static () => UiArt.Lettering("bonusTitle", "ボーナスステージ！", 520, 520, 90f, Palette.Gold, Palette.RedDark)), 0f, 120f, 520f, 520f);
+        var bangSprite = PopupArt.Get(PopupArt.BURST, static () => UiArt.Circle("bonusBurst", 400, Palette.Orange, Palette.Navy));
+        var bangs = new AnimObj?[s_bangs.Length];
+        for (var i = 0; i < s_bangs.Length; i++)
+        {
+            var (x, y, turn, scale) = s_bangs[i];
+            var bang = Picture<AnimObj>(intro, "introBang" + i, bangSprite, x, y, 400f, 400f);
+            bang.Transform.LocalEulerAngles = new Vector3(0f, 0f, turn);
+            bang.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            bangs[i] = bang;
+        }
+
+        // Stage: tap the button as often as possible before the bar runs out.
+        var stage = canvas.CreateChild("stage");
+        stage.Transform.Stretch();
+        var timerTxt = Picture<AnimObj>(stage, "timerTxt", UiArt.Lettering("bonusTimerTxt", "のこりじかん", 480, 90, 64f, Palette.White, Palette.Navy), 0f, 730f, 480f, 90f);
+        var frame = Node(stage, "timerBar", 0f, 650f, 700f, 60f);
+        Image(frame, PopupArt.Get(PopupArt.TIMER_FRAME, static () => UiArt.Panel("bonusTimerFrame", 700, 60, Palette.Navy, Palette.Navy, 30)));
+        var fillArea = frame.CreateChild("fillArea");
+        fillArea.Transform.Stretch();
+        fillArea.Transform.OffsetMin = new Vector2(10f, 8f);
+        fillArea.Transform.OffsetMax = new Vector2(-10f, -8f);
+        var fill = fillArea.CreateChild("fill");
+        fill.Transform.Stretch();
+        Image(fill, PopupArt.Get(PopupArt.TIMER_FILL, static () => UiArt.Panel("bonusTimerFill", 680, 44, Palette.Wasabi, Palette.WasabiDark, 22)));
+        var timerBar = frame.AddComponent<Slider>();
+        timerBar.Interactable = false;
+        timerBar.FillRect = fill.Transform;
+        timerBar.Value = 1f;
+        var score = Number(stage, "bonusScoreTxt", templates, 0f, 470f, 1.8f, UIImageTxt.AlignmentType.CENTER_ALIGNED);
+        Label(stage, "bonusScoreUnit", "ボーナス", 0f, 340f, 400f, 70f, 48f, Palette.Egg);
+        var arrow = Picture<AnimObj>(stage, "bonusArrow", PopupArt.Get(PopupArt.ARROW, static () => UiArt.Lettering("bonusArrow", "▼", 160, 160, 140f, Palette.Red, Palette.Navy)), 0f, 200f, 160f, 160f);
+        var button = Button<UIBtnBonus>(stage, "bonusBtn", PopupArt.Get(PopupArt.BONUS_BUTTON, static () => UiArt.Circle("bonusBtn", 560, Palette.Red, Palette.Navy)), 0f, -190f, 560f, 560f);
+        var tapBang = Picture<AnimObj>(button.SceneObject, "tapBang", PopupArt.Get(PopupArt.TAP_BURST, static () => UiArt.Circle("bonusTapBurst", 240, Palette.Egg, Palette.Navy)), 0f, 0f, 240f, 240f);
+        // Hidden from the start: the button's set-up runs before the burst's own.
+        tapBang.GetComponent<Image>()!.Enabled = false;
+        button.m_bangImg = tapBang;
+        Picture<AnimObj>(stage, "bonusHint", UiArt.Lettering("bonusHint", "れんだでボーナス！", 800, 110, 80f, Palette.Egg, Palette.RedDark), 0f, -560f, 800f, 110f);
+
+        var popup = PopupManagerOn<PopupBonus>(p_scene, "bonus", canvas);
+        popup.m_introObj = intro;
+        popup.m_bgImg = bg;
+        popup.m_characterImg = character;
+        popup.m_bangImgs = bangs;
+        popup.m_stageObj = stage;
+        popup.m_scoreTxt = score;
+        popup.m_arrowImg = arrow;
+        popup.m_bonusBtn = button;
+        popup.m_timerBar = timerBar;
+        popup.m_timerTxt = timerTxt;
     }
 }

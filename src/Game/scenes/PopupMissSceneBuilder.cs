@@ -7,25 +7,32 @@ using static Zentoro.Game.Scenes.RoundSceneKit;
 
 namespace Zentoro.Game.Scenes;
 
-/// <summary>The miss notice: the dish that was wanted, a shaking remark and the lives left.</summary>
+/// <summary>
+/// The miss notice: flickering action lines behind a shaking "ミス！" banner, the dish that should
+/// have been tapped in its frame, a miss remark and the lives-left remark.
+/// </summary>
 public sealed class PopupMissSceneBuilder : ISceneBuilder
 {
-    public string SceneName => "popupmiss";
+    public const string SCENE_NAME = "popupmiss";
+
+    public string SceneName => SCENE_NAME;
 
     public void Build(Scene p_scene)
     {
         var canvas = Canvas(p_scene, "popupMissCanvas", 20);
-        Veil(canvas, new Color(0.1f, 0.05f, 0.15f, 0.55f), true);
-        Picture<AnimObj>(canvas, "missPanel", UiArt.Panel("missPanel", 760, 900, Palette.Cream, Palette.Navy, 48), 0f, 40f);
-        var title = Picture<AnimObj>(canvas, "missTitle", UiArt.Lettering("missTitle", "ざんねん！", 640, 160, 120f, Palette.Red, Palette.Navy), 0f, 380f);
-        Label(canvas, "missCaption", "さがしていたのは…", 0f, 250f, 600f, 70f, 44f, Palette.White);
-        var dish = Picture<AnimObj>(canvas, "missDish", null, 0f, 10f, 420f, 420f);
-        var lifeComment = Picture<AnimObj>(canvas, "lifeComment", UiArt.Panel("lifeCommentPanel", 480, 110, Palette.Egg, Palette.Navy, 40), 0f, -300f);
-        var lifeLabel = Label(canvas, "lifeLabel", "", 0f, -300f, 460f, 90f, 52f, Palette.White);
+        Veil(canvas, new Color(0.1f, 0.05f, 0.15f, 0.6f), true);
+        var lines = Picture<AnimObj>(canvas, "actionLines", PopupArt.Get(PopupArt.ACTION_LINES, static () => UiArt.Circle("missLines", 1080, Palette.Navy.WithAlpha(0.25f), Palette.White.WithAlpha(0.4f))), 0f, 120f, 1080f, 1080f);
+        var box = Picture<AnimObj>(canvas, "missDishBox", PopupArt.Get(PopupArt.MISS_DISH_FRAME, static () => UiArt.Panel("missDishFrame", 480, 480, Palette.Cream, Palette.Navy, 60)), 0f, 120f, 480f, 480f);
+        var dish = Picture<AnimObj>(canvas, "missDish", null, 0f, 120f, 420f, 420f);
+        var banner = Picture<AnimObj>(canvas, "missBanner", PopupArt.Get(PopupArt.MISS_BANNER, static () => UiArt.Lettering("missBanner", "ミス！", 700, 240, 170f, Palette.Red, Palette.Navy)), 0f, 600f, 700f, 240f);
+        var missComment = Picture<AnimObj>(canvas, "missComment", null, 0f, -240f, 600f, 120f);
+        var lifeComment = Picture<AnimObj>(canvas, "lifeComment", null, 0f, -390f, 600f, 120f);
         var popup = PopupManagerOn<PopupMiss>(p_scene, "miss", canvas);
+        popup.m_actionLines = lines;
+        popup.m_dishBox = box;
         popup.m_dishImg = dish;
         popup.m_lifeComment = lifeComment;
-        popup.m_lifeLabel = lifeLabel;
-        popup.m_characterImg = title;
+        popup.m_missComment = missComment;
+        popup.m_characterImg = banner;
     }
 }

@@ -1,4 +1,5 @@
 using Zentoro.Engine.Scenes;
+using Zentoro.Engine.UI;
 using Zentoro.Game.Art;
 using Zentoro.Game.Round;
 using Zentoro.Game.Toolkit;
@@ -6,15 +7,19 @@ using static Zentoro.Game.Scenes.RoundSceneKit;
 
 namespace Zentoro.Game.Scenes;
 
-/// <summary>The speed-up notice: a banner of words that flies across the screen.</summary>
+/// <summary>The speed-up notice: a banner that flies across the middle of the screen over the paused round.</summary>
 public sealed class PopupSpeedSceneBuilder : ISceneBuilder
 {
-    public string SceneName => "popupspeed";
+    public const string SCENE_NAME = "popupspeed";
+
+    public string SceneName => SCENE_NAME;
 
     public void Build(Scene p_scene)
     {
         var canvas = Canvas(p_scene, "popupSpeedCanvas", 20);
-        var text = Picture<AnimObj>(canvas, "speedText", UiArt.Lettering("speedUp", "スピードアップ！", 760, 180, 110f, Palette.Egg, Palette.RedDark), 0f, 120f);
+        var banner = PopupArt.Get(PopupArt.SPEED_BANNER, static () => UiArt.Lettering("speedUp", "スピードアップ！", 900, 260, 130f, Palette.Egg, Palette.RedDark));
+        var text = Picture<AnimObj>(canvas, "speedText", banner, 0f, 120f, 900f, 260f);
+        text.GetComponent<Image>()!.Enabled = false;
         PopupManagerOn<PopupSpeed>(p_scene, "speed", canvas).m_textImg = text;
     }
 }
