@@ -16,27 +16,38 @@ public sealed class TextInputTests
         public List<string> Ends { get; } = new();
     }
 
-    private static Field Make(int p_limit = 0, string p_text = "")
+    /// <summary>A field with its label and placeholder, made with the scene or (<paramref name="p_atRunTime"/>) added once it runs.</summary>
+    private static Field Make(int p_limit = 0, string p_text = "", bool p_atRunTime = false)
     {
         TextInput? input = null;
+        void Wire(SceneObject p_box)
+        {
+            input = p_box.AddComponent<TextInput>();
+            input.TextLabel = p_box.Transform.Find("text")!.SceneObject.GetComponent<Label>();
+            input.Placeholder = p_box.Transform.Find("hint")!.SceneObject.GetComponent<Label>();
+            input.CharacterLimit = p_limit;
+            input.Text = p_text;
+        }
         var host = TestScene.WithCanvas(p_canvas =>
         {
             var box = TestScene.Box(p_canvas, "field", 0f, 200f, 600f, 100f);
-            input = box.AddComponent<TextInput>();
             var text = box.CreateChild("text");
             text.Transform.Stretch();
-            var label = text.AddComponent<Label>();
-            label.Align = Rendering.TextAlign.MiddleLeft;
+            text.AddComponent<Label>().Align = Rendering.TextAlign.MiddleLeft;
             var hint = box.CreateChild("hint");
             hint.Transform.Stretch();
-            var placeholder = hint.AddComponent<Label>();
-            placeholder.Text = "お名前";
-            input.TextLabel = label;
-            input.Placeholder = placeholder;
-            input.CharacterLimit = p_limit;
-            input.Text = p_text;
+            hint.AddComponent<Label>().Text = "お名前";
             TestScene.Box(p_canvas, "elsewhere", 0f, -400f, 300f, 100f);
+            if (!p_atRunTime)
+            {
+                Wire(box);
+            }
         });
+        if (p_atRunTime)
+        {
+            Wire(host.Get("field"));
+            host.Step();
+        }
         var field = new Field { Host = host, Input = input! };
         input!.OnValueChanged.AddListener(field.Changes.Add);
         input.OnEndEdit.AddListener(field.Ends.Add);
@@ -171,10 +182,12 @@ public sealed class TextInputTests
         Assert.Equal(new[] { "🍣🍣🍣", "🍣" }, f.Changes);
     }
 
-    [Fact]
-    public void CaretSitsAfterTheTextBeforeItAndBlinksOnFrameTime()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CaretSitsAfterTheTextBeforeItAndBlinksOnFrameTime(bool p_atRunTime)
     {
-        var f = Make(p_text: "abcd");
+        var f = Make(p_text: "abcd", p_atRunTime: p_atRunTime);
         using var _ = f.Host;
         f.Host.Tap("field");
         var caret = f.Input.TextLabel!.SceneObject.Transform.Find("caret")!;

@@ -47,6 +47,11 @@ public sealed class TextInput : Component, IPointerDownHandler, IPointerClickHan
         {
             m_textLabel = value;
             PrepareLabel();
+            // A field made at run time is created before it is given its label: the caret moves under it.
+            if (m_caret != null && m_textLabel != null && m_caret.Transform.Parent != m_textLabel.Transform)
+            {
+                m_caret.Transform.SetParent(m_textLabel.Transform);
+            }
             RefreshVisuals();
         }
     }
