@@ -10,7 +10,7 @@ namespace Zentoro.Engine.Bench;
 /// <summary>
 /// The measured scene: a canvas with ten panels of 100 moving, turning images each (one panel
 /// masked; each panel hides and shows one of its images every few frames) and a panel of 100
-/// text labels that change text now and then.
+/// text labels that change text now and then, and a focused text field with nothing typed.
 /// </summary>
 public static class BenchScene
 {
@@ -57,6 +57,17 @@ public static class BenchScene
                 mover.Speed = 0.5f + (n % 7) * 0.25f;
             }
         }
+        // A focused text field with nothing typed: its caret blinks every frame.
+        var field = canvas.CreateChild("field");
+        field.Transform.SizeDelta = new Vector2(600f, 80f);
+        field.Transform.AnchoredPosition = new Vector2(0f, -880f);
+        field.AddComponent<Image>();
+        var input = field.AddComponent<TextInput>();
+        var fieldText = field.CreateChild("text");
+        fieldText.Transform.Stretch();
+        input.TextLabel = fieldText.AddComponent<Label>();
+        input.Text = "ざわざわ";
+
         var labels = canvas.CreateChild("labels");
         labels.Transform.Stretch();
         for (var i = 0; i < LABELS; i++)

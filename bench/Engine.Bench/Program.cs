@@ -95,6 +95,7 @@ public static class Program
         host.Runtime.Scenes.Register("bench", p_scene => BenchScene.Build(p_scene, p_textPeriod));
         host.Runtime.Scenes.LoadScene("bench");
         host.Step();
+        host.GetComponent<UI.TextInput>("field").Activate();
         p_host = host;
         return Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
     }
