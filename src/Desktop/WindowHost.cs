@@ -65,6 +65,12 @@ public sealed class WindowHost
 
     private void Open()
     {
+        // raylib crashes instead of failing when the display is missing, so look first.
+        var missing = MissingDisplay();
+        if (missing != null)
+        {
+            throw new WindowNotAvailableException(missing + " Without a screen, run under xvfb-run -a (Debian: apt-get install xvfb xauth).");
+        }
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -87,6 +93,34 @@ public sealed class WindowHost
         Raylib.SetWindowMinSize(180, 240);
         m_frameRate = m_runtime.Time.TargetFrameRate;
         Raylib.SetTargetFPS(m_frameRate);
+    }
+
+    /// <summary>Why no window can open on this Linux desktop, or null when a display looks reachable.</summary>
+    public static string? MissingDisplay()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            // GLFW as built for raylib talks to X11 (under Wayland through Xwayland, which sets DISPLAY).
+            return string.IsNullOrEmpty(wayland)
+                ? "There is no display (DISPLAY is not set)."
+                : "Only a Wayland display is there (WAYLAND_DISPLAY); the window needs X11 or Xwayland (DISPLAY).";
+        }
+        // A local display ":N" has its socket in /tmp/.X11-unix; other forms are taken on trust.
+        if (display.StartsWith(':'))
+        {
+            var number = display[1..].Split('.')[0];
+            if (number.Length > 0 && number.All(char.IsAsciiDigit) && !File.Exists("/tmp/.X11-unix/X" + number))
+            {
+                return $"The display {display} is not running (no /tmp/.X11-unix/X{number}).";
+            }
+        }
+        return null;
     }
 
     private int Loop()
@@ -116,6 +150,11 @@ public sealed class WindowHost
                 return ok ? 0 : 1;
             }
             Raylib.EndDrawing();
+            if (Frames == 1)
+            {
+                var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                m_runtime.Log.Info($"First frame drawn {since.TotalMilliseconds:0} ms after the process started.");
+            }
         }
         return 0;
     }

@@ -1,0 +1,250 @@
+using System.Reflection;
+using Zentoro.Desktop;
+using Zentoro.Engine.Core;
+using Zentoro.Engine.Diagnostics;
+using Zentoro.Game;
+using Zentoro.Game.Scenes;
+using Zentoro.Server;
+
+namespace Zentoro.App;
+
+/// <summary>
+/// The desktop game: a window drawing the app, with the game server (API, web site and analytics
+/// collector) running in the same process on a free loopback port unless told otherwise.
+/// </summary>
+public static class Program
+{
+    /// <summary>How long the game waits for the embedded server before it starts anyway.</summary>
+    private const double SERVER_WAIT_SECONDS = 5.0;
+
+    public static async Task<int> Main(string[] p_args)
+    {
+        AppOptions options;
+        try
+        {
+            options = AppOptions.Parse(p_args);
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine("zentoro: " + ex.Message);
+            Console.Error.WriteLine("Try --help.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.USAGE);
+            return 0;
+        }
+        if (options.CheckNotBlank != null)
+        {
+            return PngCheck.Run(options.CheckNotBlank, Console.Out);
+        }
+
+        var dataDir = Path.GetFullPath(options.DataDir ?? AppOptions.DefaultDataDir());
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"zentoro: the data folder {dataDir} cannot be made: {ex.Message}");
+            return 3;
+        }
+
+        FontFiles fonts;
+        try
+        {
+            fonts = new FontLocator().Locate(options.Font);
+        }
+        catch (FontNotFoundException ex)
+        {
+            Console.Error.WriteLine("zentoro: " + ex.Message);
+            return 4;
+        }
+
+        // The server starts on the thread pool while the window opens; the game waits for it
+        // frame by frame, never blocking the window.
+        Task<GameServerHost>? serverStart = null;
+        if (options.ServerUrl == null && !options.NoServer)
+        {
+            serverStart = Task.Run(() => GameServerHost.StartAsync(new GameServerOptions
+            {
+                Urls = "http://127.0.0.1:0",
+                DataDirectory = dataDir,
+            }));
+        }
+
+        var exitCode = RunWindow(options, dataDir, fonts, serverStart);
+
+        if (serverStart != null)
+        {
+            try
+            {
+                var server = await serverStart.ConfigureAwait(false);
+                await server.StopAsync().ConfigureAwait(false);
+            }
+            catch (Exception ex)
+            {
+                Console.Error.WriteLine("zentoro: the embedded game server failed: " + ex.Message);
+            }
+        }
+        return exitCode;
+    }
+
+    /// <summary>Runs the window on this (the main) thread; returns the exit code.</summary>
+    private static int RunWindow(AppOptions p_options, string p_dataDir, FontFiles p_fonts, Task<GameServerHost>? p_serverStart)
+    {
+        var log = new Log();
+        var verbose = p_options.Verbose;
+        log.AddSink(p_entry =>
+        {
+            if (verbose || p_entry.Level != LogLevel.Info)
+            {
+                Log.ConsoleSink(p_entry);
+            }
+        });
+
+        using var fontSet = new SkiaFontSet(p_fonts);
+        using var text = new SkiaTextRasterizer(fontSet);
+        var pictures = new SkiaPictureRasterizer(fontSet, SkiaPictureRasterizer.CacheDirectoryIn(p_dataDir), log);
+        var backend = new RaylibRenderBackend();
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Version = AppVersion(),
+            ScreenWidth = p_options.DeviceWidth,
+            ScreenHeight = p_options.DeviceHeight,
+            DataPath = p_dataDir,
+            Log = log,
+            Backend = backend,
+            Text = text,
+            Pictures = pictures,
+            Platform = new DesktopPlatformServices(log),
+        });
+        log.Info($"Font: {p_fonts.RegularPath} (bold: {p_fonts.BoldPath ?? "emboldened"}); data folder: {p_dataDir}");
+
+        var config = new GameConfig
+        {
+            FirstScene = FirstScene(p_options.Screen, log),
+            LevelOverride = p_options.Level,
+        };
+        if (p_options.ServerUrl != null)
+        {
+            SetAddresses(config, new Uri(p_options.ServerUrl));
+        }
+        else if (p_options.NoServer)
+        {
+            log.Info($"No embedded server: the game uses {config.ServerBaseUrl}");
+        }
+
+        var started = false;
+        var waitStart = DateTime.UtcNow;
+        void StartGame()
+        {
+            started = true;
+            GameApp.Start(runtime, config);
+        }
+
+        var (width, height) = p_options.DeviceGiven
+            ? WindowHostOptions.SizeFor(p_options.DeviceWidth, p_options.DeviceHeight)
+            : (WindowHostOptions.DEFAULT_WIDTH, WindowHostOptions.DEFAULT_HEIGHT);
+        var host = new WindowHost(runtime, backend, new WindowHostOptions
+        {
+            Title = "回転すしタップ – Zentoro",
+            Width = width,
+            Height = height,
+            ScreenshotPath = p_options.ScreenshotPath,
+            ScreenshotFrames = p_options.Frames,
+            OnOpened = () =>
+            {
+                if (p_serverStart == null)
+                {
+                    StartGame();
+                }
+                else
+                {
+                    _ = StartWhenServerReadyAsync(p_serverStart, runtime, config, log, () => !started, StartGame);
+                }
+            },
+            OnFrame = () =>
+            {
+                if (!started && p_serverStart != null && (DateTime.UtcNow - waitStart).TotalSeconds > SERVER_WAIT_SECONDS)
+                {
+                    log.Error($"The embedded game server did not start in {SERVER_WAIT_SECONDS} s; the game goes on without it ({config.ServerBaseUrl}).");
+                    StartGame();
+                }
+            },
+        });
+
+        try
+        {
+            return host.Run();
+        }
+        catch (WindowNotAvailableException ex)
+        {
+            Console.Error.WriteLine("zentoro: " + ex.Message);
+            return 5;
+        }
+    }
+
+    /// <summary>Starts the game on the main thread once the embedded server listens (or has failed to start).</summary>
+    private static async Task StartWhenServerReadyAsync(Task<GameServerHost> p_serverStart, Runtime p_runtime, GameConfig p_config, Log p_log,
+        Func<bool> p_notStarted, Action p_startGame)
+    {
+        try
+        {
+            var server = await p_serverStart.ConfigureAwait(false);
+            p_runtime.MainThread.Post(() =>
+            {
+                if (!p_notStarted())
+                {
+                    return;
+                }
+                SetAddresses(p_config, server.BaseAddress);
+                p_log.Info($"Embedded game server ({server.StoreKind}) at {server.BaseAddress}");
+                p_startGame();
+            });
+        }
+        catch (Exception ex)
+        {
+            p_runtime.MainThread.Post(() =>
+            {
+                p_log.Error($"The embedded game server did not start: {ex.GetBaseException().Message}; the game goes on without it ({p_config.ServerBaseUrl}).");
+                if (p_notStarted())
+                {
+                    p_startGame();
+                }
+            });
+        }
+    }
+
+    /// <summary>The game's addresses on a server root: the API under api/, the web site under site/, the collector at collect.</summary>
+    private static void SetAddresses(GameConfig p_config, Uri p_root)
+    {
+        p_config.ServerBaseUrl = new Uri(p_root, "api/").AbsoluteUri;
+        p_config.SiteBaseUrl = new Uri(p_root, "site/").AbsoluteUri;
+        p_config.AnalyticsCollectorUrl = new Uri(p_root, "collect").AbsoluteUri;
+    }
+
+    /// <summary>The scene asked for, else "loading"; the demo while neither exists yet.</summary>
+    private static string FirstScene(string? p_requested, Log p_log)
+    {
+        var names = SceneCatalog.All.Select(static p_b => p_b.SceneName).ToHashSet(StringComparer.Ordinal);
+        var wanted = p_requested ?? "loading";
+        if (names.Contains(wanted))
+        {
+            return wanted;
+        }
+        if (p_requested != null)
+        {
+            p_log.Warning($"There is no scene '{p_requested}' (scenes: {string.Join(", ", names.Order(StringComparer.Ordinal))}); showing the demo.");
+        }
+        return DemoSceneBuilder.NAME;
+    }
+
+    private static string AppVersion()
+    {
+        var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "1.0.0";
+        var plus = version.IndexOf('+');
+        return plus >= 0 ? version[..plus] : version;
+    }
+}
