@@ -16,6 +16,7 @@ var stores = "sqlite";
 var sizes = new List<int> { 10_000, 100_000 };
 var clients = 200;
 var requests = 50_000;
+var rate = 0.0;
 var pg = Environment.GetEnvironmentVariable("ZENTORO_TEST_PG");
 for (var i = 0; i < args.Length; i++)
 {
@@ -27,6 +28,7 @@ for (var i = 0; i < args.Length; i++)
         case "--clients": clients = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--requests": requests = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--pg": pg = Next(); break;
+        case "--rate": rate = double.Parse(Next(), CultureInfo.InvariantCulture); break;
         default: Console.Error.WriteLine("unknown argument " + args[i]); return 2;
     }
 }
@@ -37,7 +39,7 @@ foreach (var kind in kinds)
 {
     foreach (var n in sizes)
     {
-        await Bench.RunAsync(kind, n, clients, requests, pg);
+        await Bench.RunAsync(kind, n, clients, requests, pg, rate);
     }
 }
 return 0;
@@ -46,7 +48,7 @@ internal static class Bench
 {
     private static readonly DateTimeOffset s_now = DateTimeOffset.UtcNow;
 
-    public static async Task RunAsync(string p_kind, int p_players, int p_clients, int p_requests, string? p_pg)
+    public static async Task RunAsync(string p_kind, int p_players, int p_clients, int p_requests, string? p_pg, double p_rate)
     {
         var options = new GameServerOptions { Urls = "http://127.0.0.1:0" };
         string? dir = null, schema = null;
@@ -86,10 +88,10 @@ internal static class Bench
             for (var s = 0; s < scenarios.Length; s++)
             {
                 // Warm-up, then the measured run.
-                await LoadAsync(http, scenarios[s].Name, scenarios[s].Fields, users, p_clients, Math.Min(2000, p_requests), rnd);
-                var (rate, p50, p99, max) = await LoadAsync(http, scenarios[s].Name, scenarios[s].Fields, users, p_clients, p_requests, rnd);
+                await LoadAsync(http, scenarios[s].Name, scenarios[s].Fields, users, p_clients, Math.Min(2000, p_requests), rnd, 0);
+                var (rate, p50, p99, max) = await LoadAsync(http, scenarios[s].Name, scenarios[s].Fields, users, p_clients, p_requests, rnd, p_rate);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {p_kind} | {p_players:N0} | {labels[s]} | {p_requests} | {rate:F0} | {p50:F2} | {p99:F2} | {max:F2} |"));
+                    $"| {p_kind} | {p_players:N0} | {labels[s]}{(p_rate > 0 ? $" @ {p_rate:F0}/s" : "")} | {p_requests} | {rate:F0} | {p50:F2} | {p99:F2} | {max:F2} |"));
             }
         }
         if (dir is not null)
@@ -107,13 +109,14 @@ internal static class Bench
     }
 
     private static async Task<(double Rate, double P50, double P99, double Max)> LoadAsync(HttpClient p_http, string p_endpoint,
-        Func<string, int, (string, string)[]> p_fields, List<(string Id, int Store)> p_users, int p_clients, int p_requests, Random p_rnd)
+        Func<string, int, (string, string)[]> p_fields, List<(string Id, int Store)> p_users, int p_clients, int p_requests, Random p_rnd, double p_rate)
     {
         var latencies = new double[p_requests];
         var next = -1;
         var picks = Enumerable.Range(0, p_requests).Select(_ => p_users[p_rnd.Next(p_users.Count)]).ToArray();
         var failures = 0;
         var total = Stopwatch.StartNew();
+        var start = Stopwatch.GetTimestamp();
         var workers = Enumerable.Range(0, p_clients).Select(async _ =>
         {
             int k;
@@ -122,6 +125,17 @@ internal static class Bench
                 var (id, store) = picks[k];
                 using var content = new FormUrlEncodedContent(p_fields(id, store).Select(p_f => new KeyValuePair<string, string>(p_f.Item1, p_f.Item2)));
                 var t = Stopwatch.GetTimestamp();
+                if (p_rate > 0)
+                {
+                    // Paced (open) load: request k is due at k / rate; latency counts from when it was due.
+                    var due = start + (long)(k / p_rate * Stopwatch.Frequency);
+                    var wait = Stopwatch.GetElapsedTime(t, due);
+                    if (wait > TimeSpan.FromMilliseconds(1))
+                    {
+                        await Task.Delay(wait);
+                    }
+                    t = due;
+                }
                 using var reply = await p_http.PostAsync(p_endpoint + ".php", content);
                 var body = await reply.Content.ReadAsStringAsync();
                 latencies[k] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
