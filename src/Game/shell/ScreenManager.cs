@@ -28,6 +28,9 @@ public sealed partial class ScreenManager : Component
 
     public const int TARGET_FRAME_RATE = 60;
 
+    /// <summary>Loading time left below this counts as none: float steps of 0.1 s or 1/60 s would otherwise leave a few billionths and cost a frame.</summary>
+    private const float LOADING_TIME_TOLERANCE = 1e-5f;
+
     /// <summary>The scene name of the loading screen.</summary>
     public const string LOADING_SCENE = "loading";
 
@@ -274,7 +277,7 @@ public sealed partial class ScreenManager : Component
             Runtime.Scenes.LoadScene(LOADING_SCENE, LoadSceneMode.Single);
         }
         m_loadingTime -= Math.Clamp(Runtime.Time.DeltaTime, MIN_DELTA_TIME, MAX_DELTA_TIME);
-        if (m_loadingTime > 0f)
+        if (m_loadingTime > LOADING_TIME_TOLERANCE)
         {
             return;
         }

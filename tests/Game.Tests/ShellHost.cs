@@ -1,0 +1,83 @@
+using Zentoro.Engine.Core;
+using Zentoro.Engine.Diagnostics;
+using Zentoro.Engine.Hosting;
+using Zentoro.Game.Platform;
+using Zentoro.Game.Round;
+using Zentoro.Game.Server;
+using Zentoro.Game.Shell;
+
+namespace Zentoro.Game.Tests;
+
+/// <summary>
+/// A headless app with every scene and painter of the game, started from clean statics. The
+/// analytics start-up check is held back until the test completes it, so each frame is exact.
+/// </summary>
+internal sealed class ShellHost : IDisposable
+{
+    private readonly TaskCompletionSource<AnalyticsDependencyStatus> m_analyticsCheck = new();
+
+    public ShellHost(string? p_dataPath = null, string? p_collectorUrl = null, string p_version = "1.0.0", float p_deltaTime = 1f / 60f)
+    {
+        ResetStatics();
+        AnalyticsClient.DependencyCheckOverride = _ => m_analyticsCheck.Task;
+        Host = new HeadlessHost(new HeadlessHostOptions { DataPath = p_dataPath, Version = p_version, DeltaTime = p_deltaTime });
+        Config = new GameConfig { AnalyticsCollectorUrl = p_collectorUrl };
+        GameApp.Configure(Host.Runtime, Config);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameConfig Config { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    public ScreenManager Screens => ScreenManager.GetInstance() ?? throw new InvalidOperationException("No screen manager.");
+
+    public string ActiveScene => Runtime.Scenes.ActiveSceneName;
+
+    public IEnumerable<string> LoadedScenes => Runtime.Scenes.LoadedScenes.Select(static p_s => p_s.Name);
+
+    public static void ResetStatics()
+    {
+        User.ResetForTests();
+        ScreenManager.ResetForTests();
+        RoundSettings.Reset();
+        AnalyticsClient.DependencyCheckOverride = null;
+    }
+
+    /// <summary>Opens a scene as the first of the run and steps until its components have started.</summary>
+    public ShellHost Open(string p_scene)
+    {
+        Runtime.Scenes.LoadScene(p_scene);
+        Host.Step(2);
+        return this;
+    }
+
+    /// <summary>Starts the app as a player would and steps until the title screen is up.</summary>
+    public ShellHost StartToTitle()
+    {
+        Open("loading");
+        Assert.True(Host.StepUntil(() => ActiveScene == "title" && Screens.GetCurScreen() == ScreenManager.ScreenType.TITLE, 120), "the title screen did not come up");
+        Host.Step();
+        return this;
+    }
+
+    /// <summary>Lets the analytics check report its result; the follow-up runs on a later frame.</summary>
+    public async Task CompleteAnalyticsAsync(AnalyticsDependencyStatus p_status = AnalyticsDependencyStatus.Available)
+    {
+        m_analyticsCheck.TrySetResult(p_status);
+        Assert.True(await Host.RunUntilAsync(() => Runtime.MainThread.InFlight == 0 && !Runtime.MainThread.HasWork, 60));
+    }
+
+    /// <summary>The analytics events queued so far, as "name{param=value}".</summary>
+    public List<string> QueuedEvents() => Screens.Analytics!.Queued.Select(AnalyticsClient.Describe).ToList();
+
+    public List<string> Errors() => Runtime.Log.Recent.Where(static p_e => p_e.Level == LogLevel.Error).Select(static p_e => p_e.Message).ToList();
+
+    public void Dispose()
+    {
+        m_analyticsCheck.TrySetCanceled();
+        Host.Dispose();
+        ResetStatics();
+    }
+}
