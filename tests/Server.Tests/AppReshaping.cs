@@ -3,7 +3,7 @@ using System.Text;
 namespace Zentoro.Server.Tests;
 
 /// <summary>
-/// The app's reply reshaping (spec Part 4.5), ported step by step, so that the tests check the server's raw
+/// The app's reply reshaping, ported step by step, so that the tests check the server's raw
 /// replies the way the app will read them.
 /// </summary>
 public static class AppReshaping

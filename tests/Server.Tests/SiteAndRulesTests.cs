@@ -4,7 +4,7 @@ using Zentoro.Server.Domain;
 
 namespace Zentoro.Server.Tests;
 
-/// <summary>The web site, read with the app's scraping steps (spec Parts 7.1 and 7.3).</summary>
+/// <summary>The web site, read with the app's scraping steps.</summary>
 public sealed class SiteTests : ServerTestBase
 {
     protected override StoreKind Kind => StoreKind.Sqlite;

@@ -201,7 +201,7 @@ internal sealed class GameApi(IGameStore p_store, TimeProvider p_clock, RateLimi
             p_w.WriteNumber("store_rank_hard", ranks[3]);
             p_w.WriteNumber("best_score_normal", bests[0]);
             p_w.WriteNumber("best_score_hard", bests[1]);
-            // Numbered keys "1".."28" for icons 0..27 (the app turns them into an array, Part 4.5 A).
+            // Numbered keys "1".."28" for icons 0..27 (the app turns them into an array).
             p_w.WriteStartObject("icon_list");
             for (var i = 0; i < GameRules.ICON_COUNT; i++)
             {
@@ -433,7 +433,7 @@ internal sealed class GameApi(IGameStore p_store, TimeProvider p_clock, RateLimi
         {
             p_w.WriteStartObject();
             p_w.WriteNumber("my_rank", me.Rank);
-            // "ranking" is the last member of Message, which is the last member of the reply (Part 4.5).
+            // "ranking" is the last member of Message, which is the last member of the reply.
             p_w.WriteStartArray("ranking");
             foreach (var e in window)
             {

@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace Zentoro.Server.Api;
 
-/// <summary>The three reply shapes of the game server (spec Part 4.5).</summary>
+/// <summary>The three reply shapes of the game server.</summary>
 internal enum ReplyFamily
 {
     /// <summary>Result records: {"result":..., "error_code":"...", "error_message":"..."} plus data.</summary>

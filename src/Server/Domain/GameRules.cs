@@ -8,7 +8,7 @@ public static class GameRules
     public const int MODE_EASY = 1;
     public const int MODE_HARD = 2;
     public const int ICON_COUNT = 28;
-    /// <summary>Icons every new player owns (spec Part 4.2: 0 to 11).</summary>
+    /// <summary>Icons every new player owns (0 to 11).</summary>
     public const long INITIAL_ICONS = (1L << 12) - 1;
     public const int MIN_NAME_LENGTH = 1;
     public const int MAX_NAME_LENGTH = 12;
@@ -24,7 +24,7 @@ public static class GameRules
     private static readonly TimeSpan s_japanOffset = TimeSpan.FromHours(9);
 
     /// <summary>
-    /// The name rule of the app's form (spec Part 5.1): every 16-bit unit is a katakana from ァ (U+30A1)
+    /// The name rule of the app's form: every 16-bit unit is a katakana from ァ (U+30A1)
     /// to ヴ (U+30F4), the prolonged sound mark ー (U+30FC) or a full-width digit ０ to ９ (U+FF10..U+FF19);
     /// the server also requires 1 to 12 units.
     /// </summary>

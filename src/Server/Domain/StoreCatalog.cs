@@ -6,7 +6,7 @@ public sealed record StoreInfo(int PrefId, string PrefName, int StoreId, string 
 /// <summary>
 /// The chain's store list: the 47 prefectures numbered 1 to 47 in JIS order (Hokkaido 1 ... Okinawa 47),
 /// each with a few fictional stores. Store ids run from 1 upwards in list order, so the stores of one
-/// prefecture are next to each other (the app's pickers rely on this, spec Part 5.3).
+/// prefecture are next to each other (the app's pickers rely on this).
 /// The list is compiled in: every server instance serves the same list.
 /// </summary>
 public static class StoreCatalog

@@ -7,7 +7,7 @@ namespace Zentoro.Server.Site;
 
 /// <summary>
 /// The restaurant company's web site, under /site. The pages are HTML for browsers, but written so that the
-/// app's scrapers read them (spec Parts 7.1 and 7.3): the news list holds one &lt;article&gt; per headline, each
+/// app's scrapers read them: the news list holds one &lt;article&gt; per headline, each
 /// a well-formed XML fragment; an article page holds the body block &lt;li class="news-item-bottm"&gt; with the
 /// title (detail-ttl) and contents (detail-contents); the campaign page holds, one tag per line, a block opened
 /// by &lt;div class="l-list"&gt; with one &lt;div&gt; per campaign around a link whose first element child is the title.
