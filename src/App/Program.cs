@@ -107,7 +107,7 @@ public static class Program
         using var fontSet = new SkiaFontSet(p_fonts);
         using var text = new SkiaTextRasterizer(fontSet);
         var pictures = new SkiaPictureRasterizer(fontSet, SkiaPictureRasterizer.CacheDirectoryIn(p_dataDir), log);
-        var backend = new RaylibRenderBackend();
+        var backend = new RaylibRenderBackend(log);
         var runtime = new Runtime(new RuntimeOptions
         {
             Version = AppVersion(),
@@ -141,7 +141,19 @@ public static class Program
         void StartGame()
         {
             started = true;
-            GameApp.Start(runtime, config);
+            try
+            {
+                GameApp.Start(runtime, config);
+            }
+            catch (Exception ex)
+            {
+                // A broken scene set-up must not take the window down: show the demo instead.
+                log.Error($"The game could not start: {ex}");
+                if (runtime.Scenes.IsRegistered(DemoSceneBuilder.NAME))
+                {
+                    runtime.Scenes.LoadScene(DemoSceneBuilder.NAME);
+                }
+            }
         }
 
         var (width, height) = p_options.DeviceGiven

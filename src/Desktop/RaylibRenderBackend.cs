@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Zentoro.Engine.Diagnostics;
 using Zentoro.Engine.Rendering;
 
 namespace Zentoro.Desktop;
@@ -11,7 +12,13 @@ namespace Zentoro.Desktop;
 /// </summary>
 public sealed class RaylibRenderBackend : IRenderBackend
 {
+    private readonly Log? m_log;
     private int m_liveTextures;
+
+    public RaylibRenderBackend(Log? p_log = null)
+    {
+        m_log = p_log;
+    }
 
     /// <summary>Set by the host: the window's size in pixels, for the letterbox.</summary>
     public int WindowWidth { get; set; } = 540;
@@ -30,9 +37,10 @@ public sealed class RaylibRenderBackend : IRenderBackend
 
     public unsafe ITexture CreateTexture(PixelImage p_image)
     {
-        if (!IsOpen)
+        if (!IsOpen || p_image.Width <= 0 || p_image.Height <= 0)
         {
-            throw new InvalidOperationException("The window is closed.");
+            // Nothing to put on a GPU: a texture that draws nothing.
+            return new RaylibTexture(this, default);
         }
         Texture2D texture;
         fixed (byte* data = p_image.Rgba)
@@ -50,7 +58,9 @@ public sealed class RaylibRenderBackend : IRenderBackend
         }
         if (texture.Id == 0)
         {
-            throw new InvalidOperationException($"The GPU refused a {p_image.Width}x{p_image.Height} texture.");
+            // Too large for the GPU, most likely: the picture is left out rather than stopping the frame.
+            m_log?.Warning($"The GPU refused a {p_image.Width}x{p_image.Height} texture; it is not drawn.");
+            return new RaylibTexture(this, default);
         }
         // The canvas is usually drawn smaller than its units: mipmaps keep text crisp.
         Raylib.GenTextureMipmaps(ref texture);
@@ -96,7 +106,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
             {
                 textureId = white;
             }
-            else if (item.Texture is RaylibTexture t && !t.IsDisposed)
+            else if (item.Texture is RaylibTexture t && !t.IsDisposed && t.Id != 0)
             {
                 textureId = t.Id;
             }
