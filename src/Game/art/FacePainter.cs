@@ -90,6 +90,14 @@ public static class FacePainter
         }
     }
 
+    /// <summary>Just a pair of eyes of the given style, a distance of about half the width apart.</summary>
+    public static void Eyes(IPainter p_painter, float p_cx, float p_cy, float p_s, EyeStyle p_style, bool p_onDark = false)
+    {
+        var line = MathF.Max(2.5f, p_s * 0.045f);
+        Eye(p_painter, p_cx - p_s * 0.24f, p_cy, p_s, p_style, false, p_onDark, line);
+        Eye(p_painter, p_cx + p_s * 0.24f, p_cy, p_s, p_style, true, p_onDark, line);
+    }
+
     private static Color InkOn(bool p_onDark) => p_onDark ? Palette.Rice : Palette.Navy;
 
     private static void Eye(IPainter p_painter, float p_x, float p_y, float p_s, EyeStyle p_style, bool p_right, bool p_onDark, float p_line)
