@@ -1,0 +1,59 @@
+using System.Numerics;
+using Zentoro.Engine.Core;
+using Zentoro.Engine.Scenes;
+using Zentoro.Game.Art;
+using Zentoro.Game.Shell;
+
+namespace Zentoro.Game.Scenes;
+
+/// <summary>
+/// "popupalert", the alert screen added on top of the tutorial: one message box per alert kind, each with
+/// its OK button, which closes the added screen. Both boxes start hidden; the alert's <c>Set</c> shows one.
+/// </summary>
+public sealed class AlertPopupSceneBuilder : ISceneBuilder
+{
+    public const int SORT_ORDER = 30;
+
+    /// <summary>Heading and message of each alert kind, by <see cref="PopupAlert.Type"/>.</summary>
+    public static IReadOnlyList<(string Title, string Message)> Texts { get; } =
+    [
+        ("登録完了", "プロフィールの登録が完了しました！\nランキングで全国のライバルと\nスコアを競いましょう！"),
+        ("あそびかた", "お題と同じおすしを\nタイミングよくタップしよう！\nあそびかたを読んだらOKを押してね！"),
+    ];
+
+    public string SceneName => ScreenManager.GetString(ScreenManager.ScreenType.ALERT);
+
+    public void Build(Scene p_scene)
+    {
+        ShellSceneKit.EnsureScreenManager(p_scene);
+        var canvas = ShellSceneKit.CreateCanvas(p_scene, ShellSceneKit.PlainSprite(), Palette.Navy.WithAlpha(0.55f), SORT_ORDER);
+        canvas.Name = "popupAlertCanvas";
+        canvas.Transform.Find("background")!.SceneObject.GetComponent<Engine.UI.Image>()!.RaycastTarget = true;
+
+        var popup = p_scene.CreateObject(ManagerWithPopups.PREFIX_MANAGER + "alert").AddComponent<PopupAlert>();
+        popup.m_canvasObj = canvas;
+        var count = (int)PopupAlert.Type.COUNT;
+        popup.m_typeBoxes = new SceneObject?[count];
+        popup.m_okBtns = new Toolkit.AnimObj?[count];
+        for (var i = 0; i < count; i++)
+        {
+            var (title, message) = Texts[i];
+            var box = ShellSceneKit.AddSheet(canvas, "alertBox" + i, new Vector2(0f, 60f), 880, 820);
+            var heading = ShellSceneKit.AddLabel(box, "alertTitle" + i, title, 68f, Palette.Red, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(780f, 110f));
+            heading.OutlineColor = Palette.Navy;
+            heading.OutlineWidth = 5f;
+            var note = ShellSceneKit.AddLabel(box, "alertMessage" + i, message, 46f, Palette.Navy, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(780f, 360f));
+            note.Wrap = true;
+            note.LineSpacing = 1.2f;
+            var ok = ShellSceneKit.AddTextButton<UIBtnBack>(box, "alertOkBtn" + i, "OK", Palette.Wasabi, new Vector2(0.5f, 0f), new Vector2(0f, 140f), 440, 150);
+            ok.m_targetScreen = ScreenManager.ScreenType.ALERT;
+            ok.m_behavior = UIBtnBack.BehaviorType.CLOSE;
+            // The back key does nothing on the alert; only a tap on OK closes it.
+            ok.m_allowSimulateClick = false;
+            ok.m_minScale = 0.9f;
+            box.SetActive(false);
+            popup.m_typeBoxes[i] = box;
+            popup.m_okBtns[i] = ok;
+        }
+    }
+}
