@@ -23,10 +23,13 @@ public sealed class DesktopPlatformServices : PlatformServices
         m_opener = p_opener;
     }
 
-    protected override bool OpenExternally(string p_url)
+    /// <summary>
+    /// How the opener is started. The base has checked that this is an http or https address;
+    /// it is one argument of its own and no shell is involved, so nothing in it is read as an
+    /// option or a command.
+    /// </summary>
+    internal ProcessStartInfo StartInfoFor(string p_url)
     {
-        // The base has checked that this is an http or https address; the address is one
-        // argument of its own, so nothing in it is read as an option or a command.
         var start = new ProcessStartInfo(m_opener)
         {
             UseShellExecute = false,
@@ -35,6 +38,12 @@ public sealed class DesktopPlatformServices : PlatformServices
             RedirectStandardError = true,
         };
         start.ArgumentList.Add(p_url);
+        return start;
+    }
+
+    protected override bool OpenExternally(string p_url)
+    {
+        var start = StartInfoFor(p_url);
         try
         {
             var process = Process.Start(start);
