@@ -62,7 +62,14 @@ internal sealed class ShellHost : IDisposable
         return this;
     }
 
-    /// <summary>Lets the analytics check report its result; the follow-up runs on a later frame.</summary>
+    /// <summary>Lets the analytics check report its result when it runs; its follow-up comes on a later frame.</summary>
+    public ShellHost ReleaseAnalyticsCheck(AnalyticsDependencyStatus p_status = AnalyticsDependencyStatus.Available)
+    {
+        m_analyticsCheck.TrySetResult(p_status);
+        return this;
+    }
+
+    /// <summary>Lets the analytics check report its result and steps until its follow-up has run.</summary>
     public async Task CompleteAnalyticsAsync(AnalyticsDependencyStatus p_status = AnalyticsDependencyStatus.Available)
     {
         m_analyticsCheck.TrySetResult(p_status);
