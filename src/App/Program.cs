@@ -161,7 +161,7 @@ public static class Program
             : (WindowHostOptions.DEFAULT_WIDTH, WindowHostOptions.DEFAULT_HEIGHT);
         var host = new WindowHost(runtime, backend, new WindowHostOptions
         {
-            Title = "回転すしタップ – Zentoro",
+            Title = "Zentoro",
             Width = width,
             Height = height,
             ScreenshotPath = p_options.ScreenshotPath,
