@@ -42,6 +42,12 @@ public sealed class PopupMiss : PopupManager
     /// <summary>Seconds left before the popup ends; 0 when it is not counting.</summary>
     public float ShowTimer => m_showTimer;
 
+    /// <summary>The lives left given by the last <see cref="Set"/>; -1 before one.</summary>
+    public int LastLifeNum { get; private set; } = -1;
+
+    /// <summary>The dish kind given by the last <see cref="Set"/>; -1 before one.</summary>
+    public int LastDishType { get; private set; } = -1;
+
     public override void Init()
     {
         base.Init();
@@ -53,6 +59,8 @@ public sealed class PopupMiss : PopupManager
     /// <summary>Filled just before the popup shows: the lives left and the kind of the dish that should have been tapped.</summary>
     public void Set(int p_lifeNum, int p_correctDishIdx)
     {
+        LastLifeNum = p_lifeNum;
+        LastDishType = p_correctDishIdx;
         if (m_lifeComment != null)
         {
             m_lifeComment.SetVisible(p_lifeNum > 0);

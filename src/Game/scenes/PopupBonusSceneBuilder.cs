@@ -53,8 +53,8 @@ public sealed class PopupBonusSceneBuilder : ISceneBuilder
         // Stage: tap the button as often as possible before the bar runs out.
         var stage = canvas.CreateChild("stage");
         stage.Transform.Stretch();
-        var timerTxt = Picture<AnimObj>(stage, "timerTxt", UiArt.Lettering("bonusTimerTxt", "のこりじかん", 480, 90, 64f, Palette.White, Palette.Navy), 0f, 730f, 480f, 90f);
-        var frame = Node(stage, "timerBar", 0f, 650f, 700f, 60f);
+        var timerTxt = Picture<AnimObj>(stage, "timerTxt", UiArt.Lettering("bonusTimerTxt", "のこりじかん", 480, 90, 64f, Palette.White, Palette.Navy), 0f, 770f, 480f, 90f);
+        var frame = Node(stage, "timerBar", 0f, 690f, 700f, 60f);
         Image(frame, PopupArt.Get(PopupArt.TIMER_FRAME, static () => UiArt.Panel("bonusTimerFrame", 700, 60, Palette.Navy, Palette.Navy, 30)));
         var fillArea = frame.CreateChild("fillArea");
         fillArea.Transform.Stretch();
@@ -67,15 +67,14 @@ public sealed class PopupBonusSceneBuilder : ISceneBuilder
         timerBar.Interactable = false;
         timerBar.FillRect = fill.Transform;
         timerBar.Value = 1f;
-        var score = Number(stage, "bonusScoreTxt", templates, 0f, 470f, 1.8f, UIImageTxt.AlignmentType.CENTER_ALIGNED);
-        Label(stage, "bonusScoreUnit", "ボーナス", 0f, 340f, 400f, 70f, 48f, Palette.Egg);
-        var arrow = Picture<AnimObj>(stage, "bonusArrow", PopupArt.Get(PopupArt.ARROW, static () => UiArt.Lettering("bonusArrow", "▼", 160, 160, 140f, Palette.Red, Palette.Navy)), 0f, 200f, 160f, 160f);
-        var button = Button<UIBtnBonus>(stage, "bonusBtn", PopupArt.Get(PopupArt.BONUS_BUTTON, static () => UiArt.Circle("bonusBtn", 560, Palette.Red, Palette.Navy)), 0f, -190f, 560f, 560f);
+        Label(stage, "bonusScoreCaption", "ボーナスポイント", 0f, 580f, 600f, 70f, 50f, Palette.Egg);
+        var score = Number(stage, "bonusScoreTxt", templates, 0f, 460f, 1.8f, UIImageTxt.AlignmentType.CENTER_ALIGNED);
+        var arrow = Picture<AnimObj>(stage, "bonusArrow", PopupArt.Get(PopupArt.ARROW, static () => UiArt.Lettering("bonusArrow", "▼", 160, 160, 140f, Palette.Red, Palette.Navy)), 0f, 230f, 160f, 160f);
+        var button = Button<UIBtnBonus>(stage, "bonusBtn", PopupArt.Get(PopupArt.BONUS_BUTTON, static () => UiArt.Button("bonusBtn", 560, 560, Palette.Red, "連打！", 150f)), 0f, -170f, 560f, 560f);
         var tapBang = Picture<AnimObj>(button.SceneObject, "tapBang", PopupArt.Get(PopupArt.TAP_BURST, static () => UiArt.Circle("bonusTapBurst", 240, Palette.Egg, Palette.Navy)), 0f, 0f, 240f, 240f);
         // Hidden from the start: the button's set-up runs before the burst's own.
         tapBang.GetComponent<Image>()!.Enabled = false;
         button.m_bangImg = tapBang;
-        Picture<AnimObj>(stage, "bonusHint", UiArt.Lettering("bonusHint", "れんだでボーナス！", 800, 110, 80f, Palette.Egg, Palette.RedDark), 0f, -560f, 800f, 110f);
 
         var popup = PopupManagerOn<PopupBonus>(p_scene, "bonus", canvas);
         popup.m_introObj = intro;
