@@ -48,14 +48,6 @@ public sealed class SkiaFontSet : IDisposable
         {
             return font;
         }
-        if (m_fonts.Count >= MAX_FONTS)
-        {
-            foreach (var f in m_fonts.Values)
-            {
-                f.Dispose();
-            }
-            m_fonts.Clear();
-        }
         var face = p_face ?? (p_bold && m_bold != null ? m_bold : m_regular);
         font = new SKFont(face, p_size)
         {
@@ -69,6 +61,25 @@ public sealed class SkiaFontSet : IDisposable
         m_fonts[key] = font;
         return font;
     }
+
+    /// <summary>
+    /// Drops the sized fonts when many sizes have piled up. Call it only between layouts or
+    /// paintings: fonts handed out before are disposed.
+    /// </summary>
+    public void Trim()
+    {
+        if (m_fonts.Count < MAX_FONTS)
+        {
+            return;
+        }
+        foreach (var f in m_fonts.Values)
+        {
+            f.Dispose();
+        }
+        m_fonts.Clear();
+    }
+
+    public int CachedFontCount => m_fonts.Count;
 
     /// <summary>A system face that has the character when the app's font lacks it, or null.</summary>
     public SKTypeface? FallbackFor(int p_codePoint)

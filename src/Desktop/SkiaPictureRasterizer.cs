@@ -56,6 +56,7 @@ public sealed class SkiaPictureRasterizer : IPictureRasterizer
                 return cached;
             }
         }
+        m_fonts.Trim();
         var image = PaintNow(width, height, p_paint);
         PaintedCount++;
         if (file != null)

@@ -47,6 +47,7 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
 
     public TextLayout Layout(in TextRequest p_request, bool p_render)
     {
+        m_fonts.Trim();
         var baseStyle = new TextStyle(MathF.Max(p_request.FontSize, 1f), p_request.Bold, p_request.Italic, p_request.Color);
         m_parser.Parse(p_request.Text ?? "", baseStyle, p_request.RichText);
         BuildGlyphs(baseStyle);

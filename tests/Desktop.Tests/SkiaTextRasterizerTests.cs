@@ -211,4 +211,24 @@ public sealed class SkiaTextRasterizerTests : IClassFixture<SystemFont>, IDispos
 
         Assert.Equal(literal, escaped, 1);
     }
+
+    [Fact]
+    public void Many_sizes_in_one_text_paint_and_the_font_cache_is_trimmed_afterwards()
+    {
+        using var fonts = new SkiaFontSet(SystemFont.Files);
+        using var text = new SkiaTextRasterizer(fonts);
+        var sb = new System.Text.StringBuilder();
+        for (var size = 4; size < 604; size++)
+        {
+            sb.Append("<size=").Append(size / 8f).Append(">あ</size>");
+        }
+
+        var layout = text.Layout(Request(sb.ToString(), 2000f), true);
+
+        Assert.True(layout.LineCount > 1);
+        Assert.True(Pixels.CountInked(layout.Image!) > 1000);
+        Assert.True(fonts.CachedFontCount >= 512);
+        text.Layout(Request("あ"), true);
+        Assert.True(fonts.CachedFontCount < 10);
+    }
 }
