@@ -231,4 +231,20 @@ public sealed class SkiaTextRasterizerTests : IClassFixture<SystemFont>, IDispos
         text.Layout(Request("あ"), true);
         Assert.True(fonts.CachedFontCount < 10);
     }
+
+    [Fact]
+    public void Measuring_again_allocates_little_more_than_the_result()
+    {
+        var request = Request("<b>スコア</b>：12345 点 ranking 全国 1 位", 300f);
+        m_text.Layout(request, false);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            m_text.Layout(request, false);
+        }
+        var perCall = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+
+        Assert.True(perCall < 256, $"{perCall} bytes a call");
+    }
 }
