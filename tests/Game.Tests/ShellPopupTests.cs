@@ -94,7 +94,7 @@ public class ShellPopupTests
         using var host = OpenScene("popupalert", new AlertPopupSceneBuilder());
         var alert = host.Runtime.Scenes.FindFirst<PopupAlert>()!;
         Assert.False(host.Get("alertBox0").ActiveSelf);
-        Assert.False(host.Get("alertBox1").ActiveSelf);
+        Assert.True(host.Get("alertBox1").ActiveSelf);
         alert.Set(p_type);
         Assert.Equal(p_box0, host.Get("alertBox0").ActiveSelf);
         Assert.Equal(p_box1, host.Get("alertBox1").ActiveSelf);

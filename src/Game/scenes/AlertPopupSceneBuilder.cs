@@ -8,7 +8,8 @@ namespace Zentoro.Game.Scenes;
 
 /// <summary>
 /// "popupalert", the alert screen added on top of the tutorial: one message box per alert kind, each with
-/// its OK button, which closes the added screen. Both boxes start hidden; the alert's <c>Set</c> shows one.
+/// its OK button, which closes the added screen. The game alert (the one the tutorial asks for) starts shown,
+/// so the screen can always be closed; the alert's <c>Set</c> chooses the box.
 /// </summary>
 public sealed class AlertPopupSceneBuilder : ISceneBuilder
 {
@@ -51,7 +52,7 @@ public sealed class AlertPopupSceneBuilder : ISceneBuilder
             // The back key does nothing on the alert; only a tap on OK closes it.
             ok.m_allowSimulateClick = false;
             ok.m_minScale = 0.9f;
-            box.SetActive(false);
+            box.SetActive(i == (int)PopupAlert.Type.GAME);
             popup.m_typeBoxes[i] = box;
             popup.m_okBtns[i] = ok;
         }
