@@ -1,6 +1,7 @@
 using Zentoro.Engine.Core;
 using Zentoro.Engine.UI;
 using Zentoro.Game.Round;
+using Zentoro.Game.Server;
 using Zentoro.Game.Shell;
 using static Zentoro.Game.Shell.ScreenManager;
 
@@ -144,5 +145,23 @@ public sealed class BackKeyTests : IDisposable
         m_app.Host.Step(2);
         Assert.NotEqual(-1, hud.CurPopup);
         Assert.Equal("game", m_app.ActiveScene);
+    }
+
+    [Fact]
+    public void While_the_request_channel_shows_a_popup_the_back_key_does_nothing_and_a_switch_hides_the_popup()
+    {
+        GoTo(ScreenType.MENU);
+        var channel = ConnectManager.AddTo(m_app.Runtime.Scenes.ActiveScene!);
+        channel.ShowLoading();
+        m_app.Host.Step(3);
+        Assert.NotEqual(-1, channel.CurPopup);
+        m_app.Host.PressBack();
+        m_app.Host.Step(2);
+        Assert.Equal("menu", m_app.ActiveScene);
+
+        m_app.Screens.Switch(ScreenType.NEWS, false);
+        Assert.Equal(-1, channel.CurPopup);
+        m_app.Host.Step(2);
+        Assert.Equal("news", m_app.ActiveScene);
     }
 }

@@ -41,6 +41,7 @@ internal sealed class ShellHost : IDisposable
     {
         User.ResetForTests();
         ScreenManager.ResetForTests();
+        ConnectManager.ResetForTests();
         RoundSettings.Reset();
         AnalyticsClient.DependencyCheckOverride = null;
     }
@@ -84,6 +85,16 @@ internal sealed class ShellHost : IDisposable
     public void Dispose()
     {
         m_analyticsCheck.TrySetCanceled();
+        // Destroying every object ends the screen controllers, so no static instance of this run
+        // is taken for a live one by the next test.
+        Runtime.MakeCurrent();
+        foreach (var scene in Runtime.Scenes.SearchOrder().ToArray())
+        {
+            foreach (var root in scene.RootObjects.ToArray())
+            {
+                Zentoro.Engine.Core.SceneObject.Destroy(root);
+            }
+        }
         Host.Dispose();
         ResetStatics();
     }

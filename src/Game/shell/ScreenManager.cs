@@ -147,8 +147,7 @@ public sealed partial class ScreenManager : Component
         m_showLoading = p_showLoading;
         m_screenToLoad = p_type;
         m_loadingTime = p_showLoading ? MIN_LOADING_TIME : 0f;
-        // HOOK(ConnectManager): once the request channel exists, hide its popup here:
-        // ConnectManager.GetInstance()?.SetPopup(-1);
+        ConnectManager.GetInstance()?.SetPopup(-1);
     }
 
     /// <summary>Asks for the screen's scene to be loaded on top. Ignored while an add or remove is pending, or when it is added already.</summary>
@@ -304,8 +303,11 @@ public sealed partial class ScreenManager : Component
     /// <summary>The back key's action for the current screen.</summary>
     public void OnBack()
     {
-        // HOOK(ConnectManager): once the request channel exists, a popup it shows blocks the back key:
-        // if (ConnectManager.GetInstance() is { } channel && channel.CurPopup != -1) { return; }
+        var channel = ConnectManager.GetInstance();
+        if (channel != null && channel.CurPopup != -1)
+        {
+            return;
+        }
         if (m_curScreen < ScreenType.TITLE || m_curScreen > ScreenType.NEWS)
         {
             return;

@@ -61,8 +61,11 @@ public sealed class UITutorial : Component
         {
             return;
         }
-        // HOOK(PopupAlert): once the alert popup exists, set it to the game type here:
-        // var alert = Runtime.Scenes.FindFirst<PopupAlert>();
-        // if (alert != null) { alert.Set(PopupAlert.Type.GAME); m_isAlertInit = true; }
+        var alert = Runtime.Scenes.FindFirst<PopupAlert>();
+        if (alert != null)
+        {
+            alert.Set(PopupAlert.Type.GAME);
+            m_isAlertInit = true;
+        }
     }
 }
