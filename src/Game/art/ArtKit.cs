@@ -41,8 +41,8 @@ public static class ArtKit
     }
 
     /// <summary>
-    /// Outlined lettering centred on (x, y): a drop shadow, a thick outline made of offset copies,
-    /// then the fill with a light top gradient. The size shrinks so the text fits the width.
+    /// Outlined lettering centred on (x, y): a drop shadow, a thick stroked outline, then the fill
+    /// with a light top gradient. The size shrinks so the text fits the width.
     /// </summary>
     public static void Lettering(IPainter p_painter, string p_text, float p_x, float p_y, float p_size, Color p_fill, Color p_outline, float p_maxWidth = 0f, float p_outlineWidth = -1f)
     {
@@ -50,17 +50,8 @@ public static class ArtKit
         var width = p_outlineWidth < 0 ? MathF.Max(3f, size * 0.12f) : p_outlineWidth;
         if (width > 0)
         {
-            const int STEPS = 16;
-            for (var i = 0; i < STEPS; i++)
-            {
-                var a = i * MathF.PI * 2f / STEPS;
-                p_painter.DrawText(p_text, p_x + MathF.Cos(a) * width, p_y + width * 0.7f + MathF.Sin(a) * width, size, Paint.Fill(Palette.Shadow));
-            }
-            for (var i = 0; i < STEPS; i++)
-            {
-                var a = i * MathF.PI * 2f / STEPS;
-                p_painter.DrawText(p_text, p_x + MathF.Cos(a) * width, p_y + MathF.Sin(a) * width, size, Paint.Fill(p_outline));
-            }
+            p_painter.DrawText(p_text, p_x, p_y + width * 0.7f, size, Paint.Line(Palette.Shadow, width * 2f));
+            p_painter.DrawText(p_text, p_x, p_y, size, Paint.Line(p_outline, width * 2f));
         }
         var top = p_y - size * 0.5f;
         p_painter.DrawText(p_text, p_x, p_y, size, Paint.Linear(new Vector2(0, top), new Vector2(0, top + size), Palette.Lighter(p_fill, 0.4f), p_fill, Palette.Darker(p_fill, 0.1f)));

@@ -7,7 +7,8 @@ namespace Zentoro.Game.Art;
 
 /// <summary>
 /// "game/background": a warm sushi counter. Noren curtain and lanterns on top, a plaster wall
-/// with menu tags, two conveyor lanes across a wooden counter, the counter's front below.
+/// with menu tags, two conveyor lanes across a wooden counter (under the trains on the usual
+/// phone shapes), the counter's front below.
 /// </summary>
 public sealed class BackgroundPainter : ISpriteSetPainter
 {
@@ -15,9 +16,12 @@ public sealed class BackgroundPainter : ISpriteSetPainter
     public const int HEIGHT = 2400;
 
     /// <summary>The centre lines of the two conveyor lanes painted on the counter.</summary>
-    public static readonly float[] LaneCentres = [1130f, 1560f];
+    public static readonly float[] LaneCentres = [1540f, 1900f];
 
-    public const float LANE_HEIGHT = 250f;
+    public const float LANE_HEIGHT = 300f;
+
+    private const float WALL_BOTTOM = 1120f;
+    private const float FRONT_TOP = 2110f;
 
     public string ResourcePath => "game/background";
 
@@ -40,13 +44,13 @@ public sealed class BackgroundPainter : ISpriteSetPainter
 
     private static void Wall(IPainter p_painter)
     {
-        p_painter.DrawRect(new RectF(0, 0, WIDTH, 880), Paint.Linear(new Vector2(0, 0), new Vector2(0, 880), Color.FromHex("#FBE7C6"), Color.FromHex("#F4D7A8")));
+        p_painter.DrawRect(new RectF(0, 0, WIDTH, WALL_BOTTOM), Paint.Linear(new Vector2(0, 0), new Vector2(0, WALL_BOTTOM), Color.FromHex("#FBE7C6"), Color.FromHex("#F4D7A8")));
         // Wooden beams and a lattice.
         for (var x = 0; x <= WIDTH; x += 180)
         {
-            p_painter.DrawRect(new RectF(x - 14, 0, 28, 880), Paint.Linear(new Vector2(x - 14, 0), new Vector2(x + 14, 0), Palette.WoodLight, Palette.Wood, Palette.WoodDark));
+            p_painter.DrawRect(new RectF(x - 14, 0, 28, WALL_BOTTOM), Paint.Linear(new Vector2(x - 14, 0), new Vector2(x + 14, 0), Palette.WoodLight, Palette.Wood, Palette.WoodDark));
         }
-        p_painter.DrawRect(new RectF(0, 820, WIDTH, 60), Paint.Linear(new Vector2(0, 820), new Vector2(0, 880), Palette.Wood, Palette.WoodDark));
+        p_painter.DrawRect(new RectF(0, WALL_BOTTOM - 60, WIDTH, 60), Paint.Linear(new Vector2(0, WALL_BOTTOM - 60), new Vector2(0, WALL_BOTTOM), Palette.Wood, Palette.WoodDark));
         // Hanging menu tags with the day's fish.
         string[] menu = ["まぐろ", "サーモン", "えび", "いくら", "たまご"];
         for (var i = 0; i < menu.Length; i++)
@@ -112,8 +116,8 @@ public sealed class BackgroundPainter : ISpriteSetPainter
 
     private static void Counter(IPainter p_painter)
     {
-        p_painter.DrawRect(new RectF(0, 880, WIDTH, 1100), Paint.Linear(new Vector2(0, 880), new Vector2(0, 1980), Color.FromHex("#E8B678"), Palette.WoodLight, Palette.Wood));
-        for (var y = 900f; y < 1980f; y += 110f)
+        p_painter.DrawRect(new RectF(0, WALL_BOTTOM, WIDTH, FRONT_TOP - WALL_BOTTOM), Paint.Linear(new Vector2(0, WALL_BOTTOM), new Vector2(0, FRONT_TOP), Color.FromHex("#E8B678"), Palette.WoodLight, Palette.Wood));
+        for (var y = WALL_BOTTOM + 20f; y < FRONT_TOP; y += 110f)
         {
             p_painter.DrawLine(0, y, WIDTH, y, Paint.Line(Palette.WoodDark.WithAlpha(0.25f), 3f));
         }
@@ -121,11 +125,11 @@ public sealed class BackgroundPainter : ISpriteSetPainter
         for (var i = 0; i < 24; i++)
         {
             var x = (i * 331) % WIDTH;
-            var y = 920 + (i * 197) % 1040;
+            var y = WALL_BOTTOM + 40 + (i * 197) % (int)(FRONT_TOP - WALL_BOTTOM - 60);
             var grain = new PathData().MoveTo(x, y).QuadTo(x + 80, y - 14, x + 170, y);
             p_painter.DrawPath(grain, Paint.Line(Palette.WoodDark.WithAlpha(0.18f), 4f));
         }
-        p_painter.DrawRect(new RectF(0, 880, WIDTH, 16), Paint.Fill(Palette.White.WithAlpha(0.35f)));
+        p_painter.DrawRect(new RectF(0, WALL_BOTTOM, WIDTH, 16), Paint.Fill(Palette.White.WithAlpha(0.35f)));
     }
 
     private static void Lane(IPainter p_painter, float p_y)
@@ -150,17 +154,17 @@ public sealed class BackgroundPainter : ISpriteSetPainter
 
     private static void Front(IPainter p_painter)
     {
-        p_painter.DrawRect(new RectF(0, 1980, WIDTH, 420), Paint.Linear(new Vector2(0, 1980), new Vector2(0, HEIGHT), Palette.WoodDark, Palette.Brown));
-        p_painter.DrawRect(new RectF(0, 1970, WIDTH, 30), Paint.Linear(new Vector2(0, 1970), new Vector2(0, 2000), Palette.WoodLight, Palette.Wood));
-        p_painter.DrawLine(0, 2000, WIDTH, 2000, Paint.Line(Palette.Navy, 5f));
+        p_painter.DrawRect(new RectF(0, FRONT_TOP, WIDTH, HEIGHT - FRONT_TOP), Paint.Linear(new Vector2(0, FRONT_TOP), new Vector2(0, HEIGHT), Palette.WoodDark, Palette.Brown));
+        p_painter.DrawRect(new RectF(0, FRONT_TOP - 10, WIDTH, 30), Paint.Linear(new Vector2(0, FRONT_TOP - 10), new Vector2(0, FRONT_TOP + 20), Palette.WoodLight, Palette.Wood));
+        p_painter.DrawLine(0, FRONT_TOP + 20, WIDTH, FRONT_TOP + 20, Paint.Line(Palette.Navy, 5f));
         for (var x = 120f; x < WIDTH; x += 240f)
         {
-            p_painter.DrawRect(new RectF(x - 3, 2000, 6, 400), Paint.Fill(Palette.Darker(Palette.Brown, 0.2f)));
+            p_painter.DrawRect(new RectF(x - 3, FRONT_TOP + 20, 6, HEIGHT - FRONT_TOP), Paint.Fill(Palette.Darker(Palette.Brown, 0.2f)));
         }
         // A row of little waves of the chain's crest.
         for (var x = 0f; x < WIDTH; x += 120f)
         {
-            p_painter.DrawArc(new RectF(x, 2200, 120, 90), 180, 180, false, Paint.Line(Palette.WoodLight.WithAlpha(0.3f), 8f));
+            p_painter.DrawArc(new RectF(x, FRONT_TOP + 120, 120, 90), 180, 180, false, Paint.Line(Palette.WoodLight.WithAlpha(0.3f), 8f));
         }
     }
 }

@@ -42,9 +42,9 @@ public static class BonusArt
         var c = s / 2f;
         p_painter.DrawCircle(c, c, c - 10, Paint.Radial(new Vector2(c, c), c, Palette.White.WithAlpha(0.9f), Palette.Gold.WithAlpha(0.5f), Palette.Gold.WithAlpha(0f)));
         p_painter.Save();
-        p_painter.Translate(c, c + 10);
-        p_painter.Scale(s / 330f, s / 330f);
-        p_painter.Translate(-SushiPainter.CX, -160);
+        p_painter.Translate(c, c);
+        p_painter.Scale(s / 280f, s / 280f);
+        p_painter.Translate(-SushiPainter.CX, -182);
         DishPainter.Paint(p_painter, 19, Mood.Joyful);
         // Hachimaki headband across the topping.
         var band = new PathData().MoveTo(54, 104).QuadTo(150, 78, 246, 104).LineTo(246, 122).QuadTo(150, 96, 54, 122).Close();

@@ -34,7 +34,7 @@ public static class DishCatalog
             ("いなり", DishShape.Inari, "#E2A04E", "#B5722C", s_plateOrange),
             ("たこ", DishShape.Tako, "#FFE8EC", "#B83262", s_platePurple),
             ("いか", DishShape.Ika, "#F7F7FF", "#C9D2EA", s_plateBlue),
-            ("はまち", DishShape.Plain, "#FFD6C4", "#F08E84", s_plateRed),
+            ("はまち", DishShape.Yellowtail, "#FFE6CC", "#F4B49A", s_plateRed),
             ("あなご", DishShape.Anago, "#A8663A", "#6B3A1E", s_plateBlack),
             ("ねぎとろ", DishShape.Negitoro, "#F57A95", "#D9506F", s_platePink),
             ("てっか巻き", DishShape.Maki, "#D8344F", "#A81F3A", s_plateGreen),

@@ -40,4 +40,5 @@ public enum DishShape
     Cake = 34,
     Ramen = 35,
     IceCream = 36,
+    Yellowtail = 37,
 }

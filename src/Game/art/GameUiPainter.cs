@@ -20,21 +20,22 @@ public sealed class GameUiPainter : ISpriteSetPainter
         new SpriteDefinition("train_rail", 1080, 60, static p_painter => Rail(p_painter)),
     ];
 
-    /// <summary>A wood-rimmed cream board with a small "スコア" tab at the top left.</summary>
+    /// <summary>A wood-rimmed board with a dark inset, where the caption and the score's digits sit.</summary>
     public static void ScoreFrame(IPainter p_painter)
     {
-        var board = new RectF(4, 22, 412, 120);
-        ArtKit.Box(p_painter, board, 30, Palette.Wood, Palette.Navy, 6f, false);
+        var board = new RectF(4, 4, 412, 136);
+        ArtKit.Box(p_painter, board, 34, Palette.Wood, Palette.Navy, 6f, false);
         var inner = ArtKit.Inset(board, 14);
-        p_painter.DrawRoundRect(inner, 20, Paint.Linear(new Vector2(0, inner.Y), new Vector2(0, inner.YMax), Palette.Navy, Palette.NavySoft));
-        p_painter.DrawRoundRect(inner, 20, Paint.Line(Palette.WoodDark, 4f));
-        p_painter.DrawRoundRect(new RectF(inner.X + 10, inner.Y + 6, inner.Width - 20, 14), 7, Paint.Fill(Palette.White.WithAlpha(0.12f)));
-        var tab = new RectF(24, 2, 130, 40);
-        ArtKit.Box(p_painter, tab, 20, Palette.Red, Palette.Navy, 5f);
-        ArtKit.Lettering(p_painter, "スコア", tab.X + tab.Width / 2f, tab.Y + tab.Height / 2f, 26, Palette.White, Palette.Navy, tab.Width - 20, 3f);
+        p_painter.DrawRoundRect(inner, 22, Paint.Linear(new Vector2(0, inner.Y), new Vector2(0, inner.YMax), Palette.Navy, Palette.NavySoft));
+        p_painter.DrawRoundRect(inner, 22, Paint.Line(Palette.WoodDark, 4f));
+        p_painter.DrawRoundRect(new RectF(inner.X + 12, inner.Y + 6, inner.Width - 24, 14), 7, Paint.Fill(Palette.White.WithAlpha(0.12f)));
+        foreach (var x in new[] { board.X + 16f, board.XMax - 16f })
+        {
+            p_painter.DrawCircle(x, board.Y + board.Height / 2f, 5, Paint.Fill(Palette.WoodDark));
+        }
     }
 
-    /// <summary>A tall panel with a header asking for the same dish; the target dish and its name go inside.</summary>
+    /// <summary>A tall panel with a ribbon on top for the caption; the target dish and its name go inside.</summary>
     public static void TargetFrame(IPainter p_painter)
     {
         var outer = new RectF(4, 40, 452, 510);
@@ -47,9 +48,8 @@ public sealed class GameUiPainter : ISpriteSetPainter
         // The little stars at the corners.
         ArtKit.Star(p_painter, 48, 98, 14, Palette.Gold, Palette.Navy, 3f);
         ArtKit.Star(p_painter, 412, 98, 14, Palette.Gold, Palette.Navy, 3f);
-        var header = new RectF(50, 4, 360, 70);
-        BannerPainter.Ribbon(p_painter, header, Palette.Gold, 6f);
-        ArtKit.Lettering(p_painter, "おなじのをタップ！", 230, 30, 34, Palette.White, Palette.Navy, 250, 4f);
+        // The caption's ribbon, its band centred 44 pixels from the top.
+        BannerPainter.Ribbon(p_painter, new RectF(30, 10, 400, 84), Palette.RedDark, 6f);
     }
 
     /// <summary>A steel rail with sleepers, to run under a train of dishes.</summary>

@@ -8,7 +8,7 @@ public static class NigiriPainter
 {
     private const float CX = SushiPainter.CX;
 
-    public static bool Handles(DishShape p_shape) => p_shape <= DishShape.Tempura;
+    public static bool Handles(DishShape p_shape) => p_shape <= DishShape.Tempura || p_shape == DishShape.Yellowtail;
 
     public static void Topping(IPainter p_painter, DishKind p_kind)
     {
@@ -17,8 +17,20 @@ public static class NigiriPainter
         switch (p_kind.Shape)
         {
             case DishShape.Plain:
-                Slice(p_painter, main, accent);
+                Slice(p_painter, main, accent, false);
+                SushiPainter.Strokes(p_painter, [CX - 50, CX - 4, CX + 42], 96, 136, 16, Palette.White.WithAlpha(0.2f), 4f);
+                Outline(p_painter);
                 break;
+            case DishShape.Yellowtail:
+            {
+                Slice(p_painter, main, accent, false);
+                // The dark red streak along the fillet's edge.
+                var streak = new PathData().MoveTo(CX + 34, 84).QuadTo(CX + 70, 92, CX + 88, 128).QuadTo(CX + 66, 116, CX + 30, 104).Close();
+                p_painter.DrawPath(streak, Paint.Fill(Color.FromHex("#C8445A")));
+                SushiPainter.Strokes(p_painter, [CX - 60, CX - 24, CX + 10], 92, 138, 12, Palette.White.WithAlpha(0.55f), 5f);
+                Outline(p_painter);
+                break;
+            }
             case DishShape.Striped:
                 Slice(p_painter, main, accent, false);
                 SushiPainter.Strokes(p_painter, [CX - 62, CX - 26, CX + 10, CX + 46], 88, 140, 14, Palette.Rice.WithAlpha(0.85f), 8f);
@@ -79,7 +91,7 @@ public static class NigiriPainter
                 break;
             case DishShape.Katsuo:
                 Slice(p_painter, main, accent, false);
-                p_painter.DrawPath(SushiPainter.Slice(76, 188, 24), Paint.Fill(Palette.Silver));
+                p_painter.DrawPath(SushiPainter.Slice(79, 172, 22), Paint.Fill(Palette.Silver));
                 SushiPainter.Strokes(p_painter, [CX - 60, CX - 30, CX, CX + 30, CX + 60], 80, 96, 6, Palette.SilverDark, 3f);
                 Outline(p_painter);
                 SushiPainter.Ginger(p_painter, CX - 8, 82, 14);
@@ -227,7 +239,7 @@ public static class NigiriPainter
     {
         var path = SushiPainter.Slice(78, 190, 66);
         p_painter.DrawPath(path, Paint.Fill(p_accent));
-        p_painter.DrawPath(SushiPainter.Slice(78, 190, 32), Paint.Linear(new System.Numerics.Vector2(0, 78), new System.Numerics.Vector2(0, 116), Palette.Lighter(p_main, 0.2f), p_main));
+        p_painter.DrawPath(SushiPainter.Slice(81, 172, 30), Paint.Linear(new System.Numerics.Vector2(0, 78), new System.Numerics.Vector2(0, 116), Palette.Lighter(p_main, 0.2f), p_main));
         SushiPainter.Strokes(p_painter, [CX - 66, CX - 44, CX - 22, CX, CX + 22, CX + 44, CX + 66], 96, 134, 4, Palette.CreamDark, 3f);
         SushiPainter.Shine(p_painter, CX - 64, 84, 56, 10, 0.6f);
         p_painter.DrawPath(path, Paint.Line(Palette.Navy, SushiPainter.LINE));
