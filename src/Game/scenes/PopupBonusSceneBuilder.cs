@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zentoro.Engine.Core;
+using Zentoro.Engine.Resources;
 using Zentoro.Engine.Scenes;
 using Zentoro.Engine.UI;
 using Zentoro.Game.Art;
@@ -21,12 +22,19 @@ public sealed class PopupBonusSceneBuilder : ISceneBuilder
     /// <summary>Where the three bursts pop, with their tilt and size.</summary>
     private static readonly (float X, float Y, float Turn, float Scale)[] s_bangs =
     {
-        (-250f, 600f, -12f, 1.0f),
-        (270f, 400f, 10f, 0.9f),
-        (0f, -330f, 0f, 1.2f),
+        (-300f, 390f, -12f, 0.8f),
+        (310f, 40f, 10f, 0.85f),
+        (-40f, -380f, -4f, 1.1f),
     };
 
     public string SceneName => SCENE_NAME;
+
+    /// <summary>Dark rays behind the stage, so the paused round does not show through.</summary>
+    private static Sprite StageBackdrop() => new("bonusStageBackdrop", 540, 960, static p_painter =>
+    {
+        p_painter.Clear(Palette.Darker(Palette.NavySoft, 0.35f));
+        ArtKit.Rays(p_painter, 270f, 500f, 1100f, 24, Palette.NavySoft.WithAlpha(0.55f), Palette.Navy.WithAlpha(0f));
+    });
 
     public void Build(Scene p_scene)
     {
@@ -53,6 +61,9 @@ public sealed class PopupBonusSceneBuilder : ISceneBuilder
         // Stage: tap the button as often as possible before the bar runs out.
         var stage = canvas.CreateChild("stage");
         stage.Transform.Stretch();
+        var backdrop = stage.CreateChild("stageBackdrop");
+        backdrop.Transform.Stretch();
+        Image(backdrop, StageBackdrop(), true);
         var timerTxt = Picture<AnimObj>(stage, "timerTxt", UiArt.Lettering("bonusTimerTxt", "のこりじかん", 480, 90, 64f, Palette.White, Palette.Navy), 0f, 770f, 480f, 90f);
         var frame = Node(stage, "timerBar", 0f, 690f, 700f, 60f);
         Image(frame, PopupArt.Get(PopupArt.TIMER_FRAME, static () => UiArt.Panel("bonusTimerFrame", 700, 60, Palette.Navy, Palette.Navy, 30)));
