@@ -25,7 +25,7 @@ public sealed class BackgroundPainter : ISpriteSetPainter
 
     public string ResourcePath => "game/background";
 
-    public int Version => 1;
+    public int Version => 2;
 
     public IReadOnlyList<SpriteDefinition> Define() => [new SpriteDefinition("background", WIDTH, HEIGHT, static p_painter => PaintAll(p_painter))];
 

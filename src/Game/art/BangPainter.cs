@@ -10,7 +10,7 @@ public sealed class BangPainter : ISpriteSetPainter
 
     public string ResourcePath => "game/bang";
 
-    public int Version => 1;
+    public int Version => 2;
 
     public IReadOnlyList<SpriteDefinition> Define() => [new SpriteDefinition("bang", SIZE, SIZE, static p_painter => Burst(p_painter, SIZE))];
 

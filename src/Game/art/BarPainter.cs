@@ -10,7 +10,7 @@ public sealed class BarPainter : ISpriteSetPainter
 {
     public string ResourcePath => "game/bar";
 
-    public int Version => 1;
+    public int Version => 2;
 
     public IReadOnlyList<SpriteDefinition> Define() =>
     [

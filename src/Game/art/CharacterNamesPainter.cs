@@ -7,7 +7,7 @@ public sealed class CharacterNamesPainter : ISpriteSetPainter
 {
     public string ResourcePath => "game/characterNames";
 
-    public int Version => 1;
+    public int Version => 2;
 
     public IReadOnlyList<SpriteDefinition> Define()
         => DishCatalog.All

@@ -9,7 +9,7 @@ public sealed class CharacterOnDishPainter : ISpriteSetPainter
 
     public string ResourcePath => "game/character_on_dish";
 
-    public int Version => 1;
+    public int Version => 2;
 
     public IReadOnlyList<SpriteDefinition> Define()
         => Enumerable.Range(0, DishCatalog.COUNT)

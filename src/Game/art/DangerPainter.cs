@@ -11,7 +11,7 @@ public sealed class DangerPainter : ISpriteSetPainter
 
     public string ResourcePath => "game/danger";
 
-    public int Version => 1;
+    public int Version => 2;
 
     public IReadOnlyList<SpriteDefinition> Define() => [new SpriteDefinition("danger", SIZE, SIZE, static p_painter => Sign(p_painter))];
 

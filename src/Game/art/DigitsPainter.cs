@@ -12,7 +12,7 @@ public sealed class DigitsPainter : ISpriteSetPainter
 
     public string ResourcePath => "game/digits";
 
-    public int Version => 1;
+    public int Version => 2;
 
     public IReadOnlyList<SpriteDefinition> Define()
     {

@@ -10,7 +10,7 @@ public sealed class GameUiPainter : ISpriteSetPainter
 {
     public string ResourcePath => "game/ui";
 
-    public int Version => 1;
+    public int Version => 2;
 
     public IReadOnlyList<SpriteDefinition> Define() =>
     [

@@ -9,7 +9,7 @@ public sealed class IconLargePainter : ISpriteSetPainter
 
     public string ResourcePath => "common/icon_large";
 
-    public int Version => 1;
+    public int Version => 2;
 
     public IReadOnlyList<SpriteDefinition> Define() => Icons(SIZE);
 

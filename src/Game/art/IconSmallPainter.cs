@@ -9,7 +9,7 @@ public sealed class IconSmallPainter : ISpriteSetPainter
 
     public string ResourcePath => "common/icon_small";
 
-    public int Version => 1;
+    public int Version => 2;
 
     public IReadOnlyList<SpriteDefinition> Define() => IconLargePainter.Icons(SIZE);
 }

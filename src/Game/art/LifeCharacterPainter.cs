@@ -12,7 +12,7 @@ public sealed class LifeCharacterPainter : ISpriteSetPainter
 
     public string ResourcePath => "game/lifeCharacter";
 
-    public int Version => 1;
+    public int Version => 2;
 
     public IReadOnlyList<SpriteDefinition> Define()
     {

@@ -12,7 +12,7 @@ public sealed class LifePainter : ISpriteSetPainter
 
     public string ResourcePath => "game/life";
 
-    public int Version => 1;
+    public int Version => 2;
 
     public IReadOnlyList<SpriteDefinition> Define() =>
     [

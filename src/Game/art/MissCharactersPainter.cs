@@ -13,7 +13,7 @@ public sealed class MissCharactersPainter : ISpriteSetPainter
 
     public string ResourcePath => "game/missScreen/missCharacters";
 
-    public int Version => 1;
+    public int Version => 2;
 
     public IReadOnlyList<SpriteDefinition> Define()
         => Enumerable.Range(0, DishCatalog.COUNT)

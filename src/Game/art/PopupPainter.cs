@@ -29,7 +29,7 @@ public sealed class PopupPainter : ISpriteSetPainter
 
     public string ResourcePath => "game/popup";
 
-    public int Version => 1;
+    public int Version => 2;
 
     public IReadOnlyList<SpriteDefinition> Define() =>
     [

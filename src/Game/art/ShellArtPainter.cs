@@ -27,7 +27,7 @@ public sealed class ShellArtPainter : ISpriteSetPainter
 
     public string ResourcePath => PATH;
 
-    public int Version => 1;
+    public int Version => 2;
 
     public IReadOnlyList<SpriteDefinition> Define() =>
     [

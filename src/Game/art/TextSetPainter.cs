@@ -7,7 +7,7 @@ public abstract class TextSetPainter : ISpriteSetPainter
 {
     public abstract string ResourcePath { get; }
 
-    public virtual int Version => 1;
+    public virtual int Version => 2;
 
     protected abstract IReadOnlyList<string> Texts { get; }
 
