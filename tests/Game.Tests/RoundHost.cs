@@ -26,7 +26,7 @@ internal sealed class RoundHost : IDisposable
         ("game/ui", 4, 200, 90),
     };
 
-    public RoundHost(int p_level = 0, int p_seed = 1234, bool p_loadGame = true)
+    public RoundHost(int p_level = 0, int p_seed = 1234, bool p_loadGame = true, int p_dishSprites = -1)
     {
         RoundSettings.Reset();
         Host = new HeadlessHost();
@@ -38,6 +38,10 @@ internal sealed class RoundHost : IDisposable
             {
                 RegisterStandIn(Host.Runtime, path, count, w, h);
             }
+        }
+        if (p_dishSprites >= 0)
+        {
+            RegisterStandIn(Host.Runtime, DishManager.PATH_DISH, p_dishSprites, 300, 300);
         }
         Host.Runtime.Random.InitState(p_seed);
         if (p_loadGame)
@@ -91,8 +95,23 @@ internal sealed class RoundHost : IDisposable
 
     public int WrongIdx() => (Train.GetCorrectIdx() + 1) % Train.Dishes.Count;
 
+    /// <summary>Waits for the round to open, presses a dish (the right one or a wrong one) and steps the judging frame and the release.</summary>
+    public void PlayRound(bool p_correct)
+    {
+        WaitForOpenRound();
+        var idx = p_correct ? Train.GetCorrectIdx() : WrongIdx();
+        PressDish(idx);
+        Host.Step();
+        Host.Release(DishPath(idx));
+        Host.Step();
+    }
+
     public void Dispose()
     {
+        // Unload the game screen so that its controllers (kept in statics) end with this host.
+        Host.Runtime.Scenes.Register("empty", static _ => { });
+        Host.Runtime.Scenes.LoadScene("empty");
+        Host.Step();
         RoundSettings.Reset();
         Host.Dispose();
     }
