@@ -56,18 +56,18 @@ public sealed class BackgroundPainter : ISpriteSetPainter
         for (var i = 0; i < menu.Length; i++)
         {
             var x = 260f + i * 140f;
-            var tag = new RectF(x - 46, 470, 92, 280);
-            p_painter.DrawLine(x, 440, x, 470, Paint.Line(Palette.WoodDark, 4f));
+            var tag = new RectF(x - 46, 340, 92, 220);
+            p_painter.DrawLine(x, 320, x, 340, Paint.Line(Palette.WoodDark, 4f));
             p_painter.DrawRoundRect(new RectF(tag.X + 4, tag.Y + 8, tag.Width, tag.Height), 10, Paint.Fill(Palette.Shadow));
             p_painter.DrawRoundRect(tag, 10, Paint.Linear(new Vector2(0, tag.Y), new Vector2(0, tag.YMax), Palette.Rice, Palette.Cream));
             p_painter.DrawRoundRect(tag, 10, Paint.Line(Palette.WoodDark, 5f));
             var chars = menu[i];
             for (var k = 0; k < chars.Length; k++)
             {
-                var size = MathF.Min(52f, 230f / chars.Length);
-                p_painter.DrawText(chars[k].ToString(), x, tag.Y + 26 + size / 2f + k * size, size, Paint.Fill(Palette.Navy));
+                var size = MathF.Min(48f, 176f / chars.Length);
+                p_painter.DrawText(chars[k].ToString(), x, tag.Y + 18 + size / 2f + k * size, size, Paint.Fill(Palette.Navy));
             }
-            p_painter.DrawCircle(x, tag.YMax - 22, 10, Paint.Fill(Palette.Red));
+            p_painter.DrawCircle(x, tag.YMax - 18, 8, Paint.Fill(Palette.Red));
         }
     }
 
@@ -89,8 +89,6 @@ public sealed class BackgroundPainter : ISpriteSetPainter
         p_painter.DrawCircle(WIDTH / 2f, 150, 100, Paint.Fill(Palette.Rice));
         p_painter.DrawCircle(WIDTH / 2f, 150, 100, Paint.Line(Palette.Red, 10f));
         p_painter.DrawText("寿司", WIDTH / 2f, 150, 80, Paint.Fill(Palette.Red));
-        ArtKit.Lettering(p_painter, "ゼントロ", 190, 170, 72, Palette.Rice, Palette.Navy, 300);
-        ArtKit.Lettering(p_painter, "回転寿司", 890, 170, 70, Palette.Rice, Palette.Navy, 300);
     }
 
     private static void Lanterns(IPainter p_painter)
