@@ -23,12 +23,12 @@ public sealed class EulaSceneBuilder : ISceneBuilder
         ShellSceneKit.EnsureScreenManager(p_scene);
         var canvas = ShellSceneKit.CreateCanvas(p_scene, ShellSceneKit.ShellSprite(ShellArtPainter.BG_MENU), Palette.White, 10);
         ShellSceneKit.AddHeader(canvas, "利用規約");
-        var sheet = ShellSceneKit.AddSheet(canvas, "sheet", new Vector2(0f, 20f), 940, 1160);
-        var text = ShellSceneKit.AddLabel(sheet, "terms", TERMS, 36f, Palette.Navy, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840f, 1080f), TextAlign.UpperLeft, false);
+        var sheet = ShellSceneKit.AddSheet(canvas, "sheet", new Vector2(0f, -50f), 960, 1060);
+        var text = ShellSceneKit.AddLabel(sheet, "terms", TERMS, 33f, Palette.Navy, new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(870f, 980f), TextAlign.UpperLeft, false);
         text.Wrap = true;
         text.LineSpacing = 1.15f;
 
-        var ok = ShellSceneKit.AddTextButton<UIBtnEulaOK>(canvas, "btnOK", "同意する", Palette.Red, new Vector2(0.5f, 0.5f), new Vector2(0f, -700f), 560, 160);
+        var ok = ShellSceneKit.AddTextButton<UIBtnEulaOK>(canvas, "btnOK", "同意する", Palette.Red, new Vector2(0.5f, 0.5f), new Vector2(0f, -730f), 560, 160);
         ok.m_minScale = 0.9f;
         var back = ShellSceneKit.AddBackButton(canvas, ScreenManager.ScreenType.EULA, UIBtnBack.BehaviorType.CLOSE);
 

@@ -19,6 +19,7 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         tutorial.m_minScale = 0.9f;
         var eula = ShellSceneKit.AddTextButton<UIBtnEula>(canvas, "btnEula", "利用規約", Palette.Teal, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f));
         eula.m_minScale = 0.9f;
+        ShellSceneKit.AddDishParade(canvas, 3);
         ShellSceneKit.AddBackButton(canvas, ScreenManager.ScreenType.TITLE, UIBtnBack.BehaviorType.SWITCH);
         ShellSceneKit.AddVersionLabel(canvas);
     }

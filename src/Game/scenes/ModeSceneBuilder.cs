@@ -18,6 +18,7 @@ public sealed class ModeSceneBuilder : ISceneBuilder
         ShellSceneKit.AddHeader(canvas, "レベルをえらんでね");
         AddLevel(canvas, "btnEasy", "かんたん", "はじめての人はこちら！", Palette.Wasabi, Difficulty.Level.EASY, 260f);
         AddLevel(canvas, "btnHard", "むずかしい", "スピードも皿の種類もアップ！", Palette.Red, Difficulty.Level.HARD, -200f);
+        ShellSceneKit.AddDishParade(canvas, 9);
         ShellSceneKit.AddBackButton(canvas, ScreenManager.ScreenType.TITLE, UIBtnBack.BehaviorType.SWITCH);
     }
 

@@ -20,6 +20,9 @@ public static class ShellSceneKit
     public const string CANVAS_OBJECT = "canvas";
     public const string BACK_BUTTON = "btnBack";
 
+    /// <summary>The dish characters that decorate the shell's screens.</summary>
+    public const string DISH_SPRITES = "game/character_on_dish";
+
     /// <summary>Width of the main buttons of a screen.</summary>
     public const int BUTTON_WIDTH = 600;
     public const int BUTTON_HEIGHT = 170;
@@ -108,11 +111,11 @@ public static class ShellSceneKit
     public static T AddTextButton<T>(SceneObject p_parent, string p_name, string p_text, Color p_fill, Vector2 p_anchor, Vector2 p_position, int p_width = BUTTON_WIDTH, int p_height = BUTTON_HEIGHT) where T : UIBtn, new()
         => AddButton<T>(p_parent, p_name, UiArt.Button("shell_" + p_name, p_width, p_height, p_fill, p_text, p_height * 0.4f), p_anchor, p_position);
 
-    /// <summary>The round "もどる" button in the top-left corner.</summary>
+    /// <summary>The round "もどる" button in the bottom-left corner, clear of the curtain and the heading.</summary>
     public static UIBtnBack AddBackButton(SceneObject p_parent, ScreenManager.ScreenType p_target, UIBtnBack.BehaviorType p_behavior, string p_name = BACK_BUTTON, bool p_allowSimulateClick = true)
     {
         var sprite = ShellSprite(ShellArtPainter.BACK_BUTTON) ?? UiArt.Button("shell_back", 230, 120, Palette.Blue, "もどる", 44);
-        var btn = AddButton<UIBtnBack>(p_parent, p_name, sprite, new Vector2(0f, 1f), new Vector2(150f, -110f));
+        var btn = AddButton<UIBtnBack>(p_parent, p_name, sprite, new Vector2(0f, 0f), new Vector2(170f, 230f));
         btn.m_targetScreen = p_target;
         btn.m_behavior = p_behavior;
         btn.m_allowSimulateClick = p_allowSimulateClick;
@@ -123,7 +126,7 @@ public static class ShellSceneKit
     /// <summary>The screen's heading: outlined lettering on a ribbon at the top.</summary>
     public static void AddHeader(SceneObject p_canvas, string p_text)
     {
-        var ribbon = AddImage(p_canvas, "header", ShellSprite(ShellArtPainter.HEADER_RIBBON), new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(900f, 190f));
+        var ribbon = AddImage(p_canvas, "header", ShellSprite(ShellArtPainter.HEADER_RIBBON), new Vector2(0.5f, 1f), new Vector2(0f, -340f), new Vector2(900f, 190f));
         var text = AddLabel(ribbon.SceneObject, "headerText", p_text, 76f, Palette.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(760f, 150f));
         text.OutlineColor = Palette.Navy;
         text.OutlineWidth = 8f;
@@ -134,6 +137,22 @@ public static class ShellSceneKit
     {
         var img = AddImage(p_canvas, p_name, UiArt.Panel("shell_" + p_name, p_width, p_height, Palette.Rice, Palette.Navy, 48), new Vector2(0.5f, 0.5f), p_position, null, true);
         return img.SceneObject;
+    }
+
+    /// <summary>Three dish characters standing along the bottom of a screen (when the dish pictures are there).</summary>
+    public static void AddDishParade(SceneObject p_canvas, int p_first)
+    {
+        var resources = Runtime.Current.Resources;
+        if (!resources.IsRegistered(DISH_SPRITES))
+        {
+            return;
+        }
+        var dishes = resources.LoadAll(DISH_SPRITES);
+        for (var i = 0; i < 3 && dishes.Length > 0; i++)
+        {
+            var img = AddImage(p_canvas, "parade" + i, dishes[(p_first + i * 7) % dishes.Length], new Vector2(0.5f, 0f), new Vector2(40f + i * 190f, 250f + (i % 2) * 30f), new Vector2(190f, 190f));
+            img.PreserveAspect = true;
+        }
     }
 
     /// <summary>The version label at the bottom.</summary>
@@ -156,6 +175,7 @@ public static class ShellSceneKit
         var sheet = AddSheet(canvas, "sheet", new Vector2(0f, 40f), 900, 700);
         var note = AddLabel(sheet, "note", p_note, 46f, Palette.Navy, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780f, 600f));
         note.Wrap = true;
+        AddDishParade(canvas, p_title.Length);
         AddBackButton(canvas, p_backTarget, UIBtnBack.BehaviorType.SWITCH);
         return canvas;
     }

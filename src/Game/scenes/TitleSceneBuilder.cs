@@ -9,9 +9,6 @@ namespace Zentoro.Game.Scenes;
 /// <summary>"title": the logo, dishes riding the belt, the start and menu buttons and the version.</summary>
 public sealed class TitleSceneBuilder : ISceneBuilder
 {
-    /// <summary>The dish characters shown on the title's belt.</summary>
-    public const string DISH_SPRITES = "game/character_on_dish";
-
     private static readonly int[] s_dishes = [0, 5, 12, 21];
 
     public string SceneName => "title";
@@ -23,9 +20,9 @@ public sealed class TitleSceneBuilder : ISceneBuilder
         ShellSceneKit.AddImage(canvas, "logo", ShellSceneKit.ShellSprite(ShellArtPainter.LOGO), new Vector2(0.5f, 0.5f), new Vector2(0f, 470f), new Vector2(940f, 460f));
 
         var resources = Runtime.Current.Resources;
-        if (resources.IsRegistered(DISH_SPRITES))
+        if (resources.IsRegistered(ShellSceneKit.DISH_SPRITES))
         {
-            var dishes = resources.LoadAll(DISH_SPRITES);
+            var dishes = resources.LoadAll(ShellSceneKit.DISH_SPRITES);
             for (var i = 0; i < s_dishes.Length && dishes.Length > 0; i++)
             {
                 var img = ShellSceneKit.AddImage(canvas, "dish" + i, dishes[s_dishes[i] % dishes.Length], new Vector2(0.5f, 0.19f), new Vector2(-390f + i * 260f, 40f), new Vector2(230f, 230f));

@@ -23,13 +23,13 @@ public sealed class TutorialSceneBuilder : ISceneBuilder
         ShellSceneKit.EnsureScreenManager(p_scene);
         var canvas = ShellSceneKit.CreateCanvas(p_scene, ShellSceneKit.ShellSprite(ShellArtPainter.BG_MENU), Palette.White, 10);
         ShellSceneKit.AddHeader(canvas, "あそびかた");
-        var sheet = ShellSceneKit.AddSheet(canvas, "sheet", new Vector2(0f, 40f), 940, 1200);
-        ShellSceneKit.AddImage(sheet, "picture", ShellSceneKit.ShellSprite(ShellArtPainter.TUTORIAL_PICTURE), new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(860f, 560f));
-        var text = ShellSceneKit.AddLabel(sheet, "howToPlay", HOW_TO_PLAY, 40f, Palette.Navy, new Vector2(0.5f, 0f), new Vector2(0f, 290f), new Vector2(860f, 520f), TextAlign.MiddleLeft);
+        var sheet = ShellSceneKit.AddSheet(canvas, "sheet", new Vector2(0f, -50f), 960, 1060);
+        ShellSceneKit.AddImage(sheet, "picture", ShellSceneKit.ShellSprite(ShellArtPainter.TUTORIAL_PICTURE), new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(780f, 508f));
+        var text = ShellSceneKit.AddLabel(sheet, "howToPlay", HOW_TO_PLAY, 37f, Palette.Navy, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(880f, 440f), TextAlign.MiddleLeft);
         text.Wrap = true;
         text.LineSpacing = 1.2f;
 
-        var ok = ShellSceneKit.AddTextButton<UIBtnTutorialOK>(canvas, "btnOK", "OK", Palette.Red, new Vector2(0.5f, 0.5f), new Vector2(0f, -720f), 480, 160);
+        var ok = ShellSceneKit.AddTextButton<UIBtnTutorialOK>(canvas, "btnOK", "OK", Palette.Red, new Vector2(0.5f, 0.5f), new Vector2(130f, -730f), 440, 160);
         ok.m_minScale = 0.9f;
         var back = ShellSceneKit.AddBackButton(canvas, ScreenManager.ScreenType.TUTORIAL, UIBtnBack.BehaviorType.CLOSE);
         canvas.AddComponent<UITutorial>().m_backBtn = back;
