@@ -105,7 +105,8 @@ public sealed class UIScoreBox : Component
             m_scoreTxt.UpdateDigits(t);
             m_scoreTxt.UpdateImages();
         }
-        for (var i = CommentRanges.Count - 1; i >= m_commentIdx; i--)
+        var lowest = m_commentIdx;
+        for (var i = CommentRanges.Count - 1; i >= lowest; i--)
         {
             if (CommentRanges[i].maxScore < t)
             {
