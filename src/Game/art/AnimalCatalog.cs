@@ -48,7 +48,13 @@ public static class AnimalCatalog
         {
             var (name, fur, light, ears, feature) = rows[i];
             EyeStyle[] eyes = [EyeStyle.Dot, EyeStyle.Sparkle, EyeStyle.Round, EyeStyle.Happy, EyeStyle.Dot, EyeStyle.Wink, EyeStyle.Round];
-            kinds[i] = new AnimalKind(name, Color.FromHex(fur), Color.FromHex(light), ears, feature, (Outfit)(i % 6), badges[i % badges.Length], eyes[i * 3 % eyes.Length]);
+            // A frog's eyes sit on top of its head, where a headband or cap would go: it holds sushi instead.
+            var outfit = (Outfit)(i % 6);
+            if (feature == AnimalFeature.Crest && outfit is Outfit.Hachimaki or Outfit.ChefCap or Outfit.NigiriHat)
+            {
+                outfit = Outfit.HoldNigiri;
+            }
+            kinds[i] = new AnimalKind(name, Color.FromHex(fur), Color.FromHex(light), ears, feature, outfit, badges[i % badges.Length], eyes[i * 3 % eyes.Length]);
         }
         return kinds;
     }

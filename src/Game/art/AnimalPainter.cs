@@ -222,7 +222,7 @@ public static class AnimalPainter
             var big = p_a.Feature is AnimalFeature.Snout or AnimalFeature.Trunk or AnimalFeature.Horns;
             p_painter.DrawOval(new RectF(C - (big ? 46 : 38), 152, big ? 92 : 76, big ? 52 : 46), Paint.Fill(p_a.Light));
         }
-        FacePainter.Eyes(p_painter, C, eyeY, 124, p_a.Eyes, p_a.Feature == AnimalFeature.Patches || dark);
+        FacePainter.Eyes(p_painter, C, eyeY, p_a.Feature == AnimalFeature.Crest ? 176 : 124, p_a.Eyes, p_a.Feature == AnimalFeature.Patches || dark);
         // Cheeks.
         p_painter.DrawOval(new RectF(C - 76, 158, 28, 16), Paint.Fill(Palette.Cheek));
         p_painter.DrawOval(new RectF(C + 48, 158, 28, 16), Paint.Fill(Palette.Cheek));

@@ -68,8 +68,8 @@ public static class ArtKit
         return w > p_maxWidth && w > 0f ? p_size * p_maxWidth / w : p_size;
     }
 
-    /// <summary>Rays from a centre, alternating two colours (a sunburst).</summary>
-    public static void Rays(IPainter p_painter, float p_cx, float p_cy, float p_radius, int p_count, Color p_a, Color p_b, float p_turnDeg = 0f)
+    /// <summary>Rays from a centre, alternating two colours (a sunburst); faded ones melt away towards the rim.</summary>
+    public static void Rays(IPainter p_painter, float p_cx, float p_cy, float p_radius, int p_count, Color p_a, Color p_b, float p_turnDeg = 0f, bool p_fade = false)
     {
         var step = 360f / p_count;
         for (var i = 0; i < p_count; i++)
@@ -80,7 +80,8 @@ public static class ArtKit
                 .LineTo(p_cx + MathF.Cos(a0) * p_radius, p_cy + MathF.Sin(a0) * p_radius)
                 .LineTo(p_cx + MathF.Cos(a1) * p_radius, p_cy + MathF.Sin(a1) * p_radius)
                 .Close();
-            p_painter.DrawPath(path, Paint.Fill(i % 2 == 0 ? p_a : p_b));
+            var colour = i % 2 == 0 ? p_a : p_b;
+            p_painter.DrawPath(path, p_fade ? Paint.Radial(new Vector2(p_cx, p_cy), p_radius, colour, colour.WithAlpha(0f)) : Paint.Fill(colour));
         }
     }
 

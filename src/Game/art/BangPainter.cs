@@ -18,7 +18,7 @@ public sealed class BangPainter : ISpriteSetPainter
     public static void Burst(IPainter p_painter, float p_size)
     {
         var c = p_size / 2f;
-        ArtKit.Rays(p_painter, c, c, c * 0.98f, 16, Palette.Lighter(Palette.Gold, 0.5f).WithAlpha(0.7f), Palette.White.WithAlpha(0f), 4f);
+        ArtKit.Rays(p_painter, c, c, c * 0.98f, 16, Palette.Lighter(Palette.Gold, 0.5f).WithAlpha(0.9f), Palette.White.WithAlpha(0f), 4f, true);
         BannerPainter.Burst(p_painter, c, c, c * 0.72f, c * 0.72f, 12, Palette.Orange, p_size * 0.015f);
         BannerPainter.Burst(p_painter, c, c, c * 0.5f, c * 0.5f, 10, Palette.Gold, p_size * 0.013f);
         for (var i = 0; i < 8; i++)

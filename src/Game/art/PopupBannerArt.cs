@@ -95,7 +95,7 @@ public static class PopupBannerArt
     {
         float s = p_painter.Width;
         var c = s / 2f;
-        ArtKit.Rays(p_painter, c, c, c, 24, Palette.Gold.WithAlpha(0.5f), Palette.White.WithAlpha(0.0f));
+        ArtKit.Rays(p_painter, c, c, c, 24, Palette.Gold.WithAlpha(0.85f), Palette.White.WithAlpha(0.0f), 0f, true);
         p_painter.DrawCircle(c, c, c, Paint.Radial(new Vector2(c, c), c, Palette.White.WithAlpha(0.9f), Palette.Gold.WithAlpha(0.3f), Palette.Gold.WithAlpha(0f)));
     }
 
