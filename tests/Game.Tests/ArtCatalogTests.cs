@@ -30,7 +30,7 @@ public sealed class ArtCatalogTests
             (2, 380, 130), (1, 1080, 1920), (1, 520, 520), (1, 400, 400), (1, 560, 560), (1, 240, 240), (1, 700, 60),
             (1, 680, 44), (1, 160, 160), (1, 1080, 1080), (1, 900, 200), (1, 360, 120),
         ],
-        ["game/missScreen/lifeComments"] = Same(2, 600, 120),
+        ["game/missScreen/missCount"] = Same(2, 600, 120),
         ["game/missScreen/missComments"] = Same(6, 600, 120),
         ["game/resultScreen/resultMessages"] = Same(36, 800, 130),
         ["common/icon_large"] = Same(28, 256, 256),
@@ -90,7 +90,7 @@ public sealed class ArtCatalogTests
         {
             Assert.Contains(text + " ", Run(popup[index]).Log);
         }
-        var lives = ArtCatalog.All.Single(static p_p => p_p.ResourcePath == "game/missScreen/lifeComments").Define();
+        var lives = ArtCatalog.All.Single(static p_p => p_p.ResourcePath == "game/missScreen/missCount").Define();
         Assert.Contains("あと2回！ ", Run(lives[0]).Log);
         Assert.Contains("あと1回！ ", Run(lives[1]).Log);
         Assert.Contains("リタイア ", Run(ArtCatalog.All.Single(static p_p => p_p.ResourcePath == "game/ui").Define()[0]).Log);

@@ -16,9 +16,6 @@ public sealed class PopupMiss : PopupManager
     public const string PATH_LIFE_COMMENT = "game/missScreen/missCount";
     public const string PATH_MISS_COMMENT = "game/missScreen/missComments";
 
-    /// <summary>Where the desktop art keeps the lives-left remarks; read when <see cref="PATH_LIFE_COMMENT"/> has none.</summary>
-    public const string PATH_LIFE_COMMENT_ART = "game/missScreen/lifeComments";
-
     public static readonly float[] LINE_SCALES = { 1.5f, 1.0f, 1.25f, 2.0f, 1.0f, 1.75f, 2.0f };
     public const int LINE_SCALE_VARIATIONS = 5;
     public const float LINE_SCALE_DURATION = 0.03f;
@@ -52,7 +49,7 @@ public sealed class PopupMiss : PopupManager
     {
         base.Init();
         var res = Runtime.Resources;
-        m_lifeCommentSprites = res.LoadAll(res.IsRegistered(PATH_LIFE_COMMENT) || !res.IsRegistered(PATH_LIFE_COMMENT_ART) ? PATH_LIFE_COMMENT : PATH_LIFE_COMMENT_ART);
+        m_lifeCommentSprites = res.LoadAll(PATH_LIFE_COMMENT);
         m_missCommentSprites = res.LoadAll(PATH_MISS_COMMENT);
     }
 

@@ -1,9 +1,9 @@
 namespace Zentoro.Game.Art;
 
-/// <summary>"game/missScreen/lifeComments": lives-left remarks, picture 0 with two lives left, 1 with one.</summary>
-public sealed class LifeCommentsPainter : TextSetPainter
+/// <summary>"game/missScreen/missCount": lives-left remarks, picture 0 with two lives left, 1 with one.</summary>
+public sealed class MissCountPainter : TextSetPainter
 {
-    public override string ResourcePath => "game/missScreen/lifeComments";
+    public override string ResourcePath => "game/missScreen/missCount";
 
     protected override IReadOnlyList<string> Texts { get; } = ["あと2回！", "あと1回！"];
 
