@@ -245,4 +245,55 @@ public sealed class AnimObjTests : IDisposable
         Assert.Equal(3f, Scale);
         Assert.Equal(0, m_anim.GetCurAnimCount());
     }
+
+    [Fact]
+    public void CallbackThatClearsAndStartsAnotherTweenKeepsTheNewOne()
+    {
+        m_anim.Animate(Type.SCALE, 0.05f, true, 1f, 3f, () =>
+        {
+            m_anim.ClearCurAnim();
+            m_anim.Animate(Type.TRANSLATE_X, 1f, true, 0f, 100f, null);
+        });
+        m_host.StepOnce(0.1f);
+        Assert.Equal(3f, Scale);
+        Assert.Equal(1, m_anim.GetCurAnimCount());
+        m_host.StepOnce(0.1f);
+        Assert.Equal(10f, m_obj.Transform.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void ReusedAnimationsStartFreshAndTweensStopAllocating()
+    {
+        var pulse = m_anim.Animate(Type.SCALE, 0.09f, false, 0f, 2.5f, null);
+        pulse.nextAnimParams.Add(new AnimObj.Animation.Params(Type.SCALE, 0.09f, true, 2.5f, 2f));
+        pulse.loopNextAnimParams = true;
+        var ended = 0;
+        AnimObj.Animation.EndDelegate onEnd = () => ended++;
+        void Cycle()
+        {
+            var a = m_anim.Animate(Type.TRANSLATE_X, 0.05f, true, 0f, 50f, onEnd);
+            a.nextAnimParams.Add(new AnimObj.Animation.Params(Type.TRANSLATE_X, 0.05f, true, 50f, 0f));
+            m_anim.Animate(Type.FADE, 0.05f, true, 0f, 1f, null);
+            for (var f = 0; f < 12; f++)
+            {
+                m_host.StepOnce(1f / 60f);
+            }
+        }
+        for (var i = 0; i < 20; i++)
+        {
+            Cycle();
+        }
+        Assert.Equal(20, ended);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            Cycle();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(70, ended);
+        Assert.Equal(1, m_anim.GetCurAnimCount());
+        Assert.Equal(0, allocated);
+        // The pulse still cycles between its two values.
+        Assert.InRange(Scale, 2f, 2.5f);
+    }
 }

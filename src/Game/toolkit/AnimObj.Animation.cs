@@ -59,13 +59,36 @@ public partial class AnimObj
 
         public EndDelegate? OnEnd;
 
+        /// <summary>The queue list this animation made and may empty when it is reused.</summary>
+        internal List<Params> m_ownList;
+
+        /// <summary>Counts the reuses of this object, so a walk can tell a reused animation from the one it advanced.</summary>
+        internal int m_version;
+
+        /// <summary>The animation has ended (finished or cleared) and waits in its object's pool.</summary>
+        internal bool m_pooled;
+
         public Animation(Type p_type, float p_duration, bool p_initStart, float p_start, float p_target, EndDelegate? p_onEnd)
         {
             animParams = new Params(p_type, p_duration, p_initStart, p_start, p_target);
             OnEnd = p_onEnd;
             curTime = 0f;
             loopNextAnimParams = false;
-            nextAnimParams = new List<Params>();
+            m_ownList = new List<Params>();
+            nextAnimParams = m_ownList;
+        }
+
+        /// <summary>Makes a pooled animation new again, as the constructor would, with an empty queue.</summary>
+        internal void Reuse(Type p_type, float p_duration, bool p_initStart, float p_start, float p_target, EndDelegate? p_onEnd)
+        {
+            animParams = new Params(p_type, p_duration, p_initStart, p_start, p_target);
+            OnEnd = p_onEnd;
+            curTime = 0f;
+            loopNextAnimParams = false;
+            m_ownList.Clear();
+            nextAnimParams = m_ownList;
+            m_version++;
+            m_pooled = false;
         }
 
         public override string ToString() => $"Animation({animParams}, t={curTime}, next={nextAnimParams?.Count ?? 0}{(loopNextAnimParams ? " loop" : "")})";

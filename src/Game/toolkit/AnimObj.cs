@@ -17,6 +17,10 @@ namespace Zentoro.Game.Toolkit;
 /// then writes its target, and leaves the list; the tweens after it wait for the next frame. So
 /// at most one tween per object finishes per frame, and a callback that writes the property its
 /// tween drives is overwritten by that tween's target in the same frame.
+/// <para>An animation object returned by <see cref="Animate(Animation.Type, float, bool, float, float, Animation.EndDelegate?)"/>
+/// belongs to this object: once it has finished or been cleared it is reused for a later tween,
+/// so callers set up its queue right away and keep no reference to it. A queue list given to an
+/// animation by the caller stays the caller's.</para>
 /// </remarks>
 public partial class AnimObj : Component
 {
@@ -37,6 +41,9 @@ public partial class AnimObj : Component
     protected Vector3 m_initialRot;
     protected float m_initialAlpha;
 
+    /// <summary>Ended animations kept for reuse, so that tweens allocate nothing once warmed up.</summary>
+    private Stack<Animation>? m_pool;
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -47,6 +54,7 @@ public partial class AnimObj : Component
     {
         base.OnCloned();
         m_curAnims = new List<Animation>();
+        m_pool = null;
         m_isPaused = false;
         m_img = null;
         m_initialPos = default;
@@ -86,7 +94,16 @@ public partial class AnimObj : Component
         {
             p_start = GetCurrent(p_type);
         }
-        var anim = new Animation(p_type, p_duration, p_initStart, p_start, p_target, p_onEnd);
+        Animation anim;
+        if (m_pool != null && m_pool.Count > 0)
+        {
+            anim = m_pool.Pop();
+            anim.Reuse(p_type, p_duration, p_initStart, p_start, p_target, p_onEnd);
+        }
+        else
+        {
+            anim = new Animation(p_type, p_duration, p_initStart, p_start, p_target, p_onEnd);
+        }
         m_curAnims.Add(anim);
         return anim;
     }
@@ -145,6 +162,10 @@ public partial class AnimObj : Component
     /// <summary>Drops every tween (no callback fires) and puts the initial transform and alpha back.</summary>
     public void ClearCurAnim()
     {
+        for (var i = 0; i < m_curAnims.Count; i++)
+        {
+            Recycle(m_curAnims[i]);
+        }
         m_curAnims.Clear();
         Transform.LocalPosition = m_initialPos;
         Transform.LocalScale = m_initialScale;
@@ -198,20 +219,36 @@ public partial class AnimObj : Component
         for (var i = 0; i < count && i < m_curAnims.Count; i++)
         {
             var anim = m_curAnims[i];
+            var version = anim.m_version;
             if (!Advance(anim))
             {
                 continue;
             }
-            if (i < m_curAnims.Count && ReferenceEquals(m_curAnims[i], anim))
+            // A callback may have cleared the list (the animation is pooled then) and even started
+            // a new tween in the same object; that one is not removed.
+            if (!anim.m_pooled && anim.m_version == version)
             {
-                m_curAnims.RemoveAt(i);
-            }
-            else
-            {
-                m_curAnims.Remove(anim);
+                var at = i < m_curAnims.Count && ReferenceEquals(m_curAnims[i], anim) ? i : m_curAnims.IndexOf(anim);
+                if (at >= 0)
+                {
+                    m_curAnims.RemoveAt(at);
+                    Recycle(anim);
+                }
             }
             break;
         }
+    }
+
+    private void Recycle(Animation p_anim)
+    {
+        if (p_anim.m_pooled)
+        {
+            return;
+        }
+        p_anim.m_pooled = true;
+        p_anim.OnEnd = null;
+        m_pool ??= new Stack<Animation>();
+        m_pool.Push(p_anim);
     }
 
     /// <summary>Advances one tween by this frame's clamped time; true when it has finished.</summary>
@@ -264,6 +301,12 @@ public partial class AnimObj : Component
                 queue.Add(p_anim.animParams);
             }
             var started = Animate(next.type, next.targetTime, next.initStart, next.start, next.target, null);
+            if (ReferenceEquals(queue, p_anim.m_ownList))
+            {
+                // The queue moves on with the chain: the finished animation takes the new one's empty list.
+                (p_anim.m_ownList, started.m_ownList) = (started.m_ownList, queue);
+                p_anim.nextAnimParams = p_anim.m_ownList;
+            }
             started.nextAnimParams = queue;
             started.loopNextAnimParams = p_anim.loopNextAnimParams;
             started.OnEnd = p_anim.OnEnd;
