@@ -85,7 +85,7 @@ public sealed class RoundPopupTests
     public void The_lives_left_remark_follows_the_lives_and_the_third_miss_shows_none()
     {
         using var r = new PopupRound();
-        var lifeSprites = r.Runtime.Resources.LoadAll(PopupMiss.PATH_LIFE_COMMENT_ART);
+        var lifeSprites = r.Runtime.Resources.LoadAll(PopupMiss.PATH_LIFE_COMMENT);
         var missSprites = r.Runtime.Resources.LoadAll(PopupMiss.PATH_MISS_COMMENT);
         Assert.True(lifeSprites.Length >= 2);
         foreach (var lives in new[] { 2, 1, 0 })
