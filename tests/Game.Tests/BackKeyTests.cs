@@ -151,7 +151,7 @@ public sealed class BackKeyTests : IDisposable
     public void While_the_request_channel_shows_a_popup_the_back_key_does_nothing_and_a_switch_hides_the_popup()
     {
         GoTo(ScreenType.MENU);
-        var channel = ConnectManager.AddTo(m_app.Runtime.Scenes.ActiveScene!);
+        var channel = ConnectManager.GetInstance() ?? ConnectManager.AddTo(m_app.Runtime.Scenes.ActiveScene!);
         channel.ShowLoading();
         m_app.Host.Step(3);
         Assert.NotEqual(-1, channel.CurPopup);

@@ -1,14 +1,15 @@
 using System.Numerics;
 using Zentoro.Engine.Scenes;
 using Zentoro.Game.Art;
+using Zentoro.Game.Server;
 using Zentoro.Game.Shell;
 
 namespace Zentoro.Game.Scenes;
 
 /// <summary>
 /// "loading": the scene the app starts in and the one shown between screens. It holds the screen
-/// manager (which survives every later load; a copy made when this scene is shown again destroys
-/// itself), the start-up component that loads the player record, and the switch to the title screen.
+/// manager and the request channel (which survive every later load; copies made when this scene is
+/// shown again destroy themselves), the start-up component that loads the player record, and the switch to the title screen.
 /// </summary>
 public sealed class LoadingSceneBuilder : ISceneBuilder
 {
@@ -21,6 +22,7 @@ public sealed class LoadingSceneBuilder : ISceneBuilder
         manager.m_initialShowLoading = false;
         p_scene.CreateObject("boot").AddComponent<Boot>();
         p_scene.CreateObject("startup").AddComponent<StartupTitleSwitch>();
+        ConnectManager.AddTo(p_scene);
 
         var canvas = ShellSceneKit.CreateCanvas(p_scene, ShellSceneKit.ShellSprite(ShellArtPainter.BG_LOADING), Palette.White);
         var plate = ShellSceneKit.AddImage(canvas, "plate", ShellSceneKit.ShellSprite(ShellArtPainter.LOADING_PLATE), new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(260f, 260f));

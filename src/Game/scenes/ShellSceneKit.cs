@@ -5,6 +5,7 @@ using Zentoro.Engine.Resources;
 using Zentoro.Engine.Scenes;
 using Zentoro.Engine.UI;
 using Zentoro.Game.Art;
+using Zentoro.Game.Server;
 using Zentoro.Game.Shell;
 using Zentoro.Game.Toolkit;
 
@@ -28,12 +29,16 @@ public static class ShellSceneKit
     public const int BUTTON_HEIGHT = 170;
 
     /// <summary>
-    /// Adds the screen manager, with the start-up component, when none exists yet: a screen opened
+    /// Adds the request channel and the screen manager, with the start-up component, when none exists yet: a screen opened
     /// directly (the first scene of the run is not "loading") still has its screen manager and
     /// the player record. A later copy destroys itself, so this is safe in any scene.
     /// </summary>
     public static void EnsureScreenManager(Scene p_scene)
     {
+        if (ConnectManager.GetInstance() == null)
+        {
+            ConnectManager.AddTo(p_scene);
+        }
         if (ScreenManager.GetInstance() != null)
         {
             return;
