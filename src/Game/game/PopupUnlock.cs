@@ -21,8 +21,8 @@ namespace Zentoro.Game.Round;
 /// game screen: a reply (or a transfer failure) that comes after the player left the screen is never
 /// handled, and nothing shows on the next screen. Every callback is also tied to the attempt that sent it;
 /// a restart makes the replies of earlier attempts harmless.</para>
-/// <para>A failed "getGameResult" or a server error of "gameOverResult" restarts the whole submission
-/// when the player closes the error popup. A failed transfer of "gameOverResult" sends only that request
+/// <para>A failed "getGameResult" or a server error of "gameOverResult" starts the whole submission over
+/// when the player closes the error popup; the icons stored by the earlier attempt are still shown. A failed transfer of "gameOverResult" sends only that request
 /// again: the score is recorded already, and sending it again would count the game twice.</para>
 /// </remarks>
 public sealed partial class PopupUnlock : PopupManager
@@ -119,10 +119,17 @@ public sealed partial class PopupUnlock : PopupManager
     // ----- The submission ---------------------------------------------------------------
 
     /// <summary>
-    /// Starts (or restarts) the submission of a game's total score. Without a registered player or a
-    /// request channel nothing is sent and the results show at once, with ranks 0.
+    /// Starts the submission of a game's total score. Without a registered player or a request channel
+    /// nothing is sent and the results show at once, with ranks 0.
     /// </summary>
-    public void StartUpdateUnlocks(int p_score)
+    public void StartUpdateUnlocks(int p_score) => Begin(p_score, false);
+
+    /// <summary>
+    /// Starts the submission, or starts it over after an error. Starting over keeps the icons this game
+    /// has stored already and not shown yet: the server names them again, but as the record owns them by
+    /// then they would otherwise never be shown.
+    /// </summary>
+    private void Begin(int p_score, bool p_keepPendingIcons)
     {
         if (!IsAlive)
         {
@@ -130,18 +137,20 @@ public sealed partial class PopupUnlock : PopupManager
         }
         StopAllTasks();
         m_attempt++;
+        m_curScore = p_score;
         m_curGameOverResultInfo = null;
         m_curGameOverResultError = null;
         if (!CanSubmit())
         {
-            m_curScore = p_score;
             HUDManager.GetInstance()?.UpdateEndPopup();
             return;
         }
-        m_curScore = p_score;
         m_curUserData = new Dictionary<string, string>();
         m_curGameResult = null;
-        m_unlockedIcons.Clear();
+        if (!p_keepPendingIcons)
+        {
+            m_unlockedIcons.Clear();
+        }
         StartTask(UpdateUnlocks(p_score));
     }
 
@@ -190,7 +199,7 @@ public sealed partial class PopupUnlock : PopupManager
         if (string.IsNullOrEmpty(p_result))
         {
             channel?.SetPopup((int)ConnectManager.Popup.LOADING);
-            StartUpdateUnlocks(m_curScore);
+            Begin(m_curScore, true);
             return;
         }
         var reply = JsonMapper.FromJson<GameResult>(ReformatJsonArrays(p_result));
