@@ -128,4 +128,21 @@ public sealed class LifecycleTests
         host.Step();
         Assert.Equal(new[] { "bg", "fg" }, Probe.s_log);
     }
+
+    [Fact]
+    public void ObjectsOfAnEarlierRuntimeCountAsGoneOnceAnotherRuns()
+    {
+        Component kept;
+        using (var first = new HeadlessHost())
+        {
+            var scene = first.Runtime.Scenes.CreateEmptyScene("s");
+            kept = scene.CreateObject("left-over").AddComponent<UI.Image>();
+            Assert.True(Component.Alive(kept));
+        }
+        using var second = new HeadlessHost();
+        Assert.False(Component.Alive(kept));
+        Assert.False(kept.SceneObject.IsAlive);
+        second.Runtime.Scenes.CreateEmptyScene("t").CreateObject("fresh");
+        Assert.True(second.Get("fresh").IsAlive);
+    }
 }

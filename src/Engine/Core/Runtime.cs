@@ -56,6 +56,9 @@ public sealed class Runtime
 
     public static bool HasCurrent => (s_threadCurrent ?? s_current) != null;
 
+    /// <summary>Whether this is the runtime that <see cref="Current"/> gives.</summary>
+    public bool IsCurrent => ReferenceEquals(s_threadCurrent ?? s_current, this);
+
     public void MakeCurrent()
     {
         s_current = this;

@@ -14,6 +14,10 @@ public sealed class SceneObject
     private bool m_activeInHierarchy;
     private bool m_destroyed;
 
+    // The runtime this object was made in: once another runtime runs (a test started a new app in
+    // the same process), the object counts as gone, so statics left over from the old one read as absent.
+    private readonly Runtime? m_runtime = Runtime.HasCurrent ? Runtime.Current : null;
+
     /// <summary>Creates a root object of the scene.</summary>
     public SceneObject(string p_name, Scene p_scene)
     {
@@ -40,7 +44,7 @@ public sealed class SceneObject
 
     public Scene Scene { get; private set; }
 
-    public bool IsAlive => !m_destroyed;
+    public bool IsAlive => !m_destroyed && (m_runtime == null || m_runtime.IsCurrent);
 
     /// <summary>The object's own flag.</summary>
     public bool ActiveSelf => m_activeSelf;
