@@ -43,9 +43,13 @@ public class ManagerWithPopups : Component
 
     public FrameTask StartLoadPopup(int p_idx, bool p_showOnLoad) => StartTask(LoadPopup(p_idx, p_showOnLoad));
 
+    /// <summary>Whether the load task would load anything for this index (none, -1, ends at once; it is not even started then).</summary>
+    private bool IsLoadable(int p_idx)
+        => p_idx >= 0 && p_idx < m_popupMgrs.Length && p_idx < m_popupNames.Length && !string.IsNullOrEmpty(m_popupNames[p_idx]);
+
     private IEnumerator LoadPopup(int p_idx, bool p_showOnLoad)
     {
-        if (p_idx < 0 || p_idx >= m_popupMgrs.Length || p_idx >= m_popupNames.Length || string.IsNullOrEmpty(m_popupNames[p_idx]))
+        if (!IsLoadable(p_idx))
         {
             yield break;
         }
@@ -152,7 +156,7 @@ public class ManagerWithPopups : Component
             UpdatePopupInfo();
             next!.Show();
         }
-        else
+        else if (IsLoadable(m_curPopup))
         {
             StartLoadPopup(m_curPopup, true);
         }
