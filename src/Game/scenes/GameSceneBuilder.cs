@@ -22,7 +22,9 @@ public sealed class GameSceneBuilder : ISceneBuilder
     public const int DISHES_PER_TRAIN = 4;
     public const float DISH_SIZE = 230f;
     public const float DISH_PITCH = 262f;
-    public static readonly float[] TRAIN_Y = { -300f, -640f };
+
+    /// <summary>Where the trains run: on the two conveyor lanes of the background, which is stretched over the canvas.</summary>
+    public static float LaneAnchor(int p_train) => 1f - BackgroundPainter.LaneCentres[p_train] / BackgroundPainter.HEIGHT;
 
     public string SceneName => SCENE_NAME;
 
@@ -101,12 +103,13 @@ public sealed class GameSceneBuilder : ISceneBuilder
         correct.m_progressBar = slider;
 
         // Two conveyor rows of dishes.
-        var trains = new SushiTrain?[TRAIN_Y.Length];
-        for (var t = 0; t < TRAIN_Y.Length; t++)
+        var trains = new SushiTrain?[2];
+        for (var t = 0; t < trains.Length; t++)
         {
-            var rail = Node(canvas, "rail" + t, 0f, TRAIN_Y[t] - 92f, 1080f, 60f);
+            var lane = new Vector2(0.5f, LaneAnchor(t));
+            var rail = Anchored(canvas, "rail" + t, lane, 0f, -92f, 1080f, 60f);
             Image(rail, Pick(ui, 3));
-            var train = Node(canvas, "train" + t, 0f, TRAIN_Y[t], 1080f, DISH_SIZE);
+            var train = Anchored(canvas, "train" + t, lane, 0f, 0f, 1080f, DISH_SIZE);
             for (var d = 0; d < DISHES_PER_TRAIN; d++)
             {
                 var x = (d - (DISHES_PER_TRAIN - 1) / 2f) * DISH_PITCH;
