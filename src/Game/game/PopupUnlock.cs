@@ -142,6 +142,8 @@ public sealed partial class PopupUnlock : PopupManager
         m_curGameOverResultError = null;
         if (!CanSubmit())
         {
+            // A restart may have put the loading popup up already; the results must not show under it.
+            ConnectManager.GetInstance()?.SetPopup((int)ConnectManager.Popup.NONE);
             HUDManager.GetInstance()?.UpdateEndPopup();
             return;
         }
@@ -159,6 +161,7 @@ public sealed partial class PopupUnlock : PopupManager
     {
         if (!CanSubmit())
         {
+            ConnectManager.GetInstance()?.SetPopup((int)ConnectManager.Popup.NONE);
             HUDManager.GetInstance()?.UpdateEndPopup();
             yield break;
         }

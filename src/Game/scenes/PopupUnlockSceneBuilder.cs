@@ -44,9 +44,9 @@ public sealed class PopupUnlockSceneBuilder : ISceneBuilder
         icon.GetComponent<Engine.UI.Image>()!.PreserveAspect = true;
 
         var header = Picture<AnimObj>(canvas, HEADER_OBJECT, PopupArt.Get(HEADER, static () => UiArt.Lettering("unlockHeaderStandIn", "新しいアイコンをゲット！", 900, 200, 72f, Palette.Gold, Palette.Navy)), 0f, 620f, 900f, 200f);
-        Label(canvas, "unlockNote", "プロフィールのアイコンに使えるよ！", 0f, -320f, 960f, 80f, 48f, Palette.White);
+        Label(canvas, "unlockNote", "プロフィールのアイコンに使えるよ！", 0f, -340f, 960f, 80f, 48f, Palette.White);
 
-        Button<UIBtnCloseUnlock>(canvas, CLOSE_OBJECT, PopupArt.Get(CLOSE, static () => UiArt.Button("unlockCloseStandIn", 360, 120, Palette.Blue, "とじる")), 0f, -520f, 360f, 120f);
+        Button<UIBtnCloseUnlock>(canvas, CLOSE_OBJECT, PopupArt.Get(CLOSE, static () => UiArt.Button("unlockCloseStandIn", 360, 120, Palette.Blue, "とじる")), 0f, -560f, 360f, 120f);
 
         var popup = PopupManagerOn<PopupUnlock>(p_scene, "unlock", canvas);
         popup.m_rayImg = rays;
