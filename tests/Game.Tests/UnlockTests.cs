@@ -85,12 +85,13 @@ public sealed class UnlockTests
     }
 
     [Theory]
-    [InlineData(0, 10, new[] { 12 })] // one icon: the server sends a bare number
-    [InlineData(1, 10, new[] { 18 })] // the hard level sends game mode 2
-    [InlineData(0, 77, new[] { 12, 13, 14, 24 })]
-    [InlineData(1, 0, new[] { 25 })]
-    [InlineData(0, 5, new int[0])]
-    public async Task The_level_and_score_decide_the_icons_shown(int p_level, int p_score, int[] p_icons)
+    [InlineData(0, 10, 1, new[] { 12 })] // one icon: the server sends a bare number
+    [InlineData(1, 10, 2, new[] { 18 })] // the hard level sends game mode 2
+    [InlineData(2, 10, 1, new[] { 12 })] // the super-hard level plays the easy table and is ranked there
+    [InlineData(0, 77, 1, new[] { 12, 13, 14, 24 })]
+    [InlineData(1, 0, 2, new[] { 25 })]
+    [InlineData(0, 5, 1, new int[0])]
+    public async Task The_level_and_score_decide_the_game_mode_sent_and_the_icons_shown(int p_level, int p_score, int p_mode, int[] p_icons)
     {
         await using var game = await UnlockGame.StartAsync(p_level);
         var id = await game.SignInAsync(p_level: p_level);
@@ -100,8 +101,8 @@ public sealed class UnlockTests
         Assert.True(await game.RunUntilAsync(() => game.UnlockShown || game.ResultsShown));
         AssertIconsShownInTurn(game, p_icons);
         Assert.Equal(p_icons, User.GetCurrent()!.UnlockedIcons.Skip(User.AUTO_UNLOCKED_ICON_COUNT));
-        Assert.Equal(p_score, await game.BestScoreAsync(id, p_level == 1 ? "best_score_hard" : "best_score_normal"));
-        Assert.Equal(p_level + 1, int.Parse(game.Unlock.CurUserData[PopupUnlock.GAME_MODE_FIELD]));
+        Assert.Equal(p_score, await game.BestScoreAsync(id, p_mode == 2 ? "best_score_hard" : "best_score_normal"));
+        Assert.Equal(p_mode.ToString(), game.Unlock.CurUserData[PopupUnlock.GAME_MODE_FIELD]);
         Assert.Equal(p_score.ToString(), game.Unlock.CurUserData[PopupUnlock.SCORE_FIELD]);
         AssertResults(game, p_score, 1, 1);
     }
