@@ -47,10 +47,12 @@ public class Sushi : UIBtn
         {
             InitButton(SceneObject.GetComponentInChildren<Button>(true));
         }
-        if (m_btn != null && !ReferenceEquals(m_btn.SceneObject, SceneObject))
+        if (m_btn != null)
         {
-            var relay = m_btn.GetComponent<PointerDownRelay>() ?? m_btn.SceneObject.AddComponent<PointerDownRelay>();
-            relay.m_target = this;
+            // The dish reacts to the press wherever its control sits. With the control on the dish
+            // itself the press arrives twice; the first disables the train, so the second does nothing.
+            var trigger = m_btn.GetComponent<PointerTrigger>() ?? m_btn.SceneObject.AddComponent<PointerTrigger>();
+            trigger.AddListener(PointerTriggerKind.Down, OnPointerDown);
         }
     }
 
