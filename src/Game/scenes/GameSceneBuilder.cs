@@ -41,8 +41,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         // Score box, top left.
         var scoreBox = Anchored(canvas, "scoreBox", TOP, -262f, -118f, 420f, 150f);
         Image(scoreBox, Pick(ui, 1));
-        Label(scoreBox, "scoreCaption", "スコア", -120f, 0f, 150f, 60f, 40f, Palette.Egg);
-        var scoreTxt = Number(scoreBox, "scoreTxt", templates, 170f, -4f, 0.9f, UIImageTxt.AlignmentType.RIGHT_ALIGNED);
+        Label(scoreBox, "scoreCaption", "スコア", -118f, 42f, 140f, 44f, 32f, Palette.Egg);
+        var scoreTxt = Number(scoreBox, "scoreTxt", templates, 178f, -14f, 0.8f, UIImageTxt.AlignmentType.RIGHT_ALIGNED);
         var comment = Picture<AnimObj>(canvas, "scoreComment", null, -262f, 0f, 520f, 140f);
         comment.Transform.AnchorMin = TOP;
         comment.Transform.AnchorMax = TOP;
