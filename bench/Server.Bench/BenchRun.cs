@@ -1,0 +1,108 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace Zentoro.Server.Bench;
+
+/// <summary>One store and one size: create the schema, seed, start the server process, run the scenarios, clean up.</summary>
+internal static class BenchRun
+{
+    public static async Task RunAsync(BenchSettings p_settings, string p_kind, int p_players)
+    {
+        var options = new GameServerOptions { Urls = "http://127.0.0.1:0" };
+        string? dir = null, schema = null;
+        List<string> storeArgs;
+        if (p_kind == "sqlite")
+        {
+            dir = Path.Combine(Path.GetTempPath(), "zentoro-bench-" + Guid.NewGuid().ToString("N"));
+            options.DataDirectory = dir;
+            storeArgs = ["--data-dir", dir];
+        }
+        else
+        {
+            options.PostgresConnectionString = p_settings.PostgresConnectionString
+                ?? throw new ArgumentException("PostgreSQL needs --pg or ZENTORO_TEST_PG");
+            schema = "zt_bench_" + Guid.NewGuid().ToString("N")[..12];
+            options.PostgresSchema = schema;
+            storeArgs = ["--postgres", options.PostgresConnectionString, "--postgres-schema", schema];
+        }
+        try
+        {
+            // The schema comes from the server's own start-up; the rows are written while no server runs.
+            await (await GameServerHost.StartAsync(options)).DisposeAsync();
+            SqliteConnection.ClearAllPools();
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            var users = p_kind == "sqlite"
+                ? await Seeder.SeedSqliteAsync(Path.Combine(dir!, "zentoro.db"), p_players)
+                : await Seeder.SeedPostgresAsync(options.PostgresConnectionString!, schema!, p_players);
+            SqliteConnection.ClearAllPools();
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{p_kind}: seeded {p_players:N0} players in {sw.Elapsed.TotalSeconds:F1} s"));
+            await using var server = await ServerProcess.StartAsync(p_settings.ServerDll, storeArgs, p_settings.ServerEnvironment);
+            await RunScenariosAsync(p_settings, p_kind, p_players, server, users);
+        }
+        finally
+        {
+            if (dir is not null && Directory.Exists(dir))
+            {
+                Directory.Delete(dir, true);
+            }
+            if (schema is not null)
+            {
+                await using var conn = new NpgsqlConnection(options.PostgresConnectionString);
+                await conn.OpenAsync();
+                await using var cmd = new NpgsqlCommand("DROP SCHEMA " + schema + " CASCADE", conn); // generated name, not input
+                await cmd.ExecuteNonQueryAsync();
+            }
+        }
+    }
+
+    private static async Task RunScenariosAsync(BenchSettings p_settings, string p_kind, int p_players, ServerProcess p_server, List<(string Id, int Store)> p_users)
+    {
+        using var handler = new SocketsHttpHandler
+        {
+            MaxConnectionsPerServer = p_settings.Clients,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(30),
+            UseProxy = false,
+        };
+        using var http = new HttpClient(handler) { BaseAddress = new Uri(p_server.BaseAddress, "api/"), Timeout = TimeSpan.FromSeconds(30) };
+        var rnd = new Random(7);
+        var shuffled = p_users.OrderBy(_ => rnd.Next()).ToList();
+        foreach (var scenario in p_settings.Scenarios)
+        {
+            var (label, path, bodies) = scenario switch
+            {
+                "national" => ("getMyRanking national", "getMyRanking.php",
+                    shuffled.Select(p_u => $"user_id={p_u.Id}&game_mode=1&type=1").ToList()),
+                "store" => ("getMyRanking store", "getMyRanking.php",
+                    shuffled.Select(p_u => string.Create(CultureInfo.InvariantCulture, $"user_id={p_u.Id}&store_id={p_u.Store}&game_mode=1&type=1")).ToList()),
+                "top10" => ("getTop10", "getTop10.php", shuffled.Select(p_u => $"user_id={p_u.Id}&game_mode=1&type=1").ToList()),
+                _ => throw new ArgumentException("unknown scenario " + scenario),
+            };
+            var limit = TimeSpan.FromSeconds(60 + (p_settings.Rate > 0 ? 3 * p_settings.Requests / p_settings.Rate : 0));
+            // Warm-up: connections, JIT, prepared statements, database pages.
+            await LoadGenerator.RunAsync(http, path, bodies, p_settings.Clients, p_settings.WarmupRequests, p_settings.Rate, limit);
+            if (p_settings.SingleClientRequests > 0)
+            {
+                var cpu = p_server.CpuTime;
+                var one = await LoadGenerator.RunAsync(http, path, bodies, 1, p_settings.SingleClientRequests, 0, limit);
+                Print(p_kind, p_players, label, "1 client", one, p_server.CpuTime - cpu);
+            }
+            for (var run = 1; run <= p_settings.Repeat; run++)
+            {
+                var cpu = p_server.CpuTime;
+                var r = await LoadGenerator.RunAsync(http, path, bodies, p_settings.Clients, p_settings.Requests, p_settings.Rate, limit);
+                Print(p_kind, p_players, label, run.ToString(CultureInfo.InvariantCulture), r, p_server.CpuTime - cpu);
+            }
+        }
+    }
+
+    private static void Print(string p_kind, int p_players, string p_label, string p_run, LoadResult p_r, TimeSpan p_cpu)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| {p_kind} | {p_players:N0} | {p_label} | {p_run} | {p_r.Rate:F0} | {p_r.P50:F2} | {p_r.P90:F2} | {p_r.P99:F2} | {p_r.Max:F2} | {p_r.SendLagP99:F2} | {p_cpu.TotalMicroseconds / Math.Max(1, p_r.Requests):F0} |"));
+        if (p_r.Failures > 0 || p_r.TimedOut)
+        {
+            Console.Error.WriteLine($"  {p_r.Failures} failed replies{(p_r.TimedOut ? ", stopped at the time limit" : "")}");
+        }
+    }
+}

@@ -1,0 +1,184 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+using NpgsqlTypes;
+using Zentoro.Server.Domain;
+
+namespace Zentoro.Server.Bench;
+
+/// <summary>
+/// Writes N players straight into the tables while no server runs: SQLite with prepared inserts in one
+/// transaction, PostgreSQL with binary COPY; then ANALYZE. Returns a sample of (user id, store) to query.
+/// </summary>
+internal static class Seeder
+{
+    private static readonly DateTimeOffset s_now = DateTimeOffset.UtcNow;
+
+    /// <summary>Deterministic players: store i % stores, an easy score with a long tail (most below 200, a few above 600).</summary>
+    private static IEnumerable<(string Id, int Store, int Score)> Players(int p_count)
+    {
+        var rnd = new Random(12345);
+        var bytes = new byte[16];
+        for (var i = 0; i < p_count; i++)
+        {
+            rnd.NextBytes(bytes);
+            var score = (int)Math.Min(GameRules.MAX_SCORE, -Math.Log(1 - rnd.NextDouble()) * 60);
+            yield return (Convert.ToHexStringLower(bytes), 1 + (i % StoreCatalog.Count), score);
+        }
+    }
+
+    private static Dictionary<(int Period, int Scope, int Score), long> Histogram(List<(int Store, int Score)> p_rows, int p_month)
+    {
+        var h = new Dictionary<(int, int, int), long>();
+        foreach (var (store, score) in p_rows)
+        {
+            foreach (var key in new[] { (p_month, 0, score), (p_month, store, score), (0, 0, score), (0, store, score) })
+            {
+                h[key] = h.GetValueOrDefault(key) + 1;
+            }
+        }
+        return h;
+    }
+
+    public static async Task<List<(string, int)>> SeedSqliteAsync(string p_path, int p_count)
+    {
+        var month = GameRules.MonthKey(s_now);
+        var at = s_now.ToUnixTimeSeconds();
+        await using var conn = new SqliteConnection("Data Source=" + p_path);
+        await conn.OpenAsync();
+        await using var tx = (SqliteTransaction)await conn.BeginTransactionAsync();
+        var players = Cmd(conn, tx, "INSERT INTO zt_players (pk, user_id, name, icon, store_id, unlocked, games, created_at) VALUES ($pk, $id, 'プレイヤー', 1, $store, 4095, 1, $at)", "$pk", "$id", "$store", "$at");
+        var best = Cmd(conn, tx, "INSERT INTO zt_best (period, mode, scope, user_pk, score, achieved_at, ord) VALUES ($p, 1, $s, $u, $score, $at, $ord)", "$p", "$s", "$u", "$score", "$at", "$ord");
+        var sample = new List<(string, int)>();
+        var rows = new List<(int, int)>();
+        long pk = 0;
+        foreach (var (id, store, score) in Players(p_count))
+        {
+            pk++;
+            Set(players, pk, id, store, at);
+            players.ExecuteNonQuery();
+            foreach (var (period, scope) in new[] { (month, 0), (month, store), (0, 0), (0, store) })
+            {
+                Set(best, period, scope, pk, score, at, GameRules.OrderKey(score, pk));
+                best.ExecuteNonQuery();
+            }
+            rows.Add((store, score));
+            if (pk % Math.Max(1, p_count / 2000) == 0)
+            {
+                sample.Add((id, store));
+            }
+        }
+        var hist = Cmd(conn, tx, "INSERT INTO zt_hist (period, mode, scope, score, cnt) VALUES ($p, 1, $s, $score, $n)", "$p", "$s", "$score", "$n");
+        foreach (var ((period, scope, score), n) in Histogram(rows, month))
+        {
+            Set(hist, period, scope, score, n);
+            hist.ExecuteNonQuery();
+        }
+        await using (var seq = Cmd(conn, tx, "UPDATE zt_counter SET value = $v WHERE name = 'entry'", "$v"))
+        {
+            Set(seq, pk);
+            seq.ExecuteNonQuery();
+        }
+        await tx.CommitAsync();
+        await using (var analyze = Cmd(conn, null, "ANALYZE"))
+        {
+            analyze.ExecuteNonQuery();
+        }
+        return sample;
+    }
+
+    private static DbCommand Cmd(DbConnection p_conn, DbTransaction? p_tx, string p_sql, params string[] p_names)
+    {
+        var cmd = p_conn.CreateCommand();
+        cmd.CommandText = p_sql;
+        cmd.Transaction = p_tx;
+        foreach (var n in p_names)
+        {
+            var p = cmd.CreateParameter();
+            p.ParameterName = n;
+            cmd.Parameters.Add(p);
+        }
+        cmd.Prepare();
+        return cmd;
+    }
+
+    private static void Set(DbCommand p_cmd, params object[] p_values)
+    {
+        for (var i = 0; i < p_values.Length; i++)
+        {
+            p_cmd.Parameters[i].Value = p_values[i];
+        }
+    }
+
+    public static async Task<List<(string, int)>> SeedPostgresAsync(string p_conn, string p_schema, int p_count)
+    {
+        var month = GameRules.MonthKey(s_now);
+        var at = s_now.ToUnixTimeSeconds();
+        await using var conn = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(p_conn) { SearchPath = p_schema }.ConnectionString);
+        await conn.OpenAsync();
+        var sample = new List<(string, int)>();
+        var rows = new List<(int, int)>();
+        var all = Players(p_count).ToList();
+        await using (var w = await conn.BeginBinaryImportAsync("COPY zt_players (pk, user_id, name, icon, store_id, unlocked, games, created_at) FROM STDIN (FORMAT BINARY)"))
+        {
+            long pk = 0;
+            foreach (var (id, store, _) in all)
+            {
+                pk++;
+                await w.StartRowAsync();
+                await w.WriteAsync(pk, NpgsqlDbType.Bigint);
+                await w.WriteAsync(id, NpgsqlDbType.Text);
+                await w.WriteAsync("プレイヤー", NpgsqlDbType.Text);
+                await w.WriteAsync(1L, NpgsqlDbType.Bigint);
+                await w.WriteAsync((long)store, NpgsqlDbType.Bigint);
+                await w.WriteAsync(4095L, NpgsqlDbType.Bigint);
+                await w.WriteAsync(1L, NpgsqlDbType.Bigint);
+                await w.WriteAsync(at, NpgsqlDbType.Bigint);
+                if (pk % Math.Max(1, p_count / 2000) == 0)
+                {
+                    sample.Add((id, store));
+                }
+            }
+            await w.CompleteAsync();
+        }
+        await using (var w = await conn.BeginBinaryImportAsync("COPY zt_best (period, mode, scope, user_pk, score, achieved_at, ord) FROM STDIN (FORMAT BINARY)"))
+        {
+            long pk = 0;
+            foreach (var (_, store, score) in all)
+            {
+                pk++;
+                rows.Add((store, score));
+                foreach (var (period, scope) in new[] { (month, 0), (month, store), (0, 0), (0, store) })
+                {
+                    await w.StartRowAsync();
+                    await w.WriteAsync((long)period, NpgsqlDbType.Bigint);
+                    await w.WriteAsync(1L, NpgsqlDbType.Bigint);
+                    await w.WriteAsync((long)scope, NpgsqlDbType.Bigint);
+                    await w.WriteAsync(pk, NpgsqlDbType.Bigint);
+                    await w.WriteAsync((long)score, NpgsqlDbType.Bigint);
+                    await w.WriteAsync(at, NpgsqlDbType.Bigint);
+                    await w.WriteAsync(GameRules.OrderKey(score, pk), NpgsqlDbType.Bigint);
+                }
+            }
+            await w.CompleteAsync();
+        }
+        await using (var w = await conn.BeginBinaryImportAsync("COPY zt_hist (period, mode, scope, score, cnt) FROM STDIN (FORMAT BINARY)"))
+        {
+            foreach (var ((period, scope, score), n) in Histogram(rows, month))
+            {
+                await w.StartRowAsync();
+                await w.WriteAsync((long)period, NpgsqlDbType.Bigint);
+                await w.WriteAsync(1L, NpgsqlDbType.Bigint);
+                await w.WriteAsync((long)scope, NpgsqlDbType.Bigint);
+                await w.WriteAsync((long)score, NpgsqlDbType.Bigint);
+                await w.WriteAsync(n, NpgsqlDbType.Bigint);
+            }
+            await w.CompleteAsync();
+        }
+        await using (var cmd = new NpgsqlCommand($"SELECT setval('zt_entry_seq', {p_count + 1}); SELECT setval(pg_get_serial_sequence('zt_players', 'pk'), {p_count + 1}); ANALYZE", conn))
+        {
+            await cmd.ExecuteNonQueryAsync();
+        }
+        return sample;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Zentoro.Server.Bench;
+
+/// <summary>
+/// The game server as its own process (`dotnet Zentoro.Server.dll --urls http://127.0.0.1:PORT ...`), so that
+/// the load generator shares neither its thread pool nor its garbage collector.
+/// </summary>
+internal sealed class ServerProcess : IAsyncDisposable
+{
+    private readonly Process m_process;
+
+    private ServerProcess(Process p_process, Uri p_baseAddress)
+    {
+        m_process = p_process;
+        BaseAddress = p_baseAddress;
+    }
+
+    public Uri BaseAddress { get; }
+
+    /// <summary>CPU time the server process has used so far.</summary>
+    public TimeSpan CpuTime
+    {
+        get
+        {
+            m_process.Refresh();
+            return m_process.TotalProcessorTime;
+        }
+    }
+
+    public static async Task<ServerProcess> StartAsync(string p_serverDll, IReadOnlyList<string> p_storeArgs, IReadOnlyList<(string Name, string Value)> p_env)
+    {
+        var port = FreeLoopbackPort();
+        var info = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        info.ArgumentList.Add(p_serverDll);
+        info.ArgumentList.Add("--urls");
+        info.ArgumentList.Add($"http://127.0.0.1:{port}");
+        info.ArgumentList.Add("--quiet");
+        foreach (var a in p_storeArgs)
+        {
+            info.ArgumentList.Add(a);
+        }
+        foreach (var (name, value) in p_env)
+        {
+            info.Environment[name] = value;
+        }
+        var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the server process");
+        process.OutputDataReceived += (_, p_e) => Forward(p_e.Data);
+        process.ErrorDataReceived += (_, p_e) => Forward(p_e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var server = new ServerProcess(process, new Uri($"http://127.0.0.1:{port}/"));
+        try
+        {
+            await server.WaitUntilUpAsync();
+        }
+        catch
+        {
+            await server.DisposeAsync();
+            throw;
+        }
+        return server;
+    }
+
+    private static void Forward(string? p_line)
+    {
+        if (!string.IsNullOrEmpty(p_line))
+        {
+            Console.Error.WriteLine("  server: " + p_line);
+        }
+    }
+
+    private async Task WaitUntilUpAsync()
+    {
+        using var http = new HttpClient { BaseAddress = BaseAddress, Timeout = TimeSpan.FromSeconds(2) };
+        var deadline = Stopwatch.StartNew();
+        while (deadline.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            if (m_process.HasExited)
+            {
+                throw new InvalidOperationException($"server process exited with code {m_process.ExitCode}");
+            }
+            try
+            {
+                using var reply = await http.GetAsync("healthz");
+                if (reply.StatusCode == HttpStatusCode.OK)
+                {
+                    return;
+                }
+            }
+            catch (HttpRequestException)
+            {
+            }
+            await Task.Delay(100);
+        }
+        throw new TimeoutException("server did not answer /healthz within 60 s");
+    }
+
+    private static int FreeLoopbackPort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (!m_process.HasExited)
+        {
+            m_process.Kill(true);
+        }
+        await m_process.WaitForExitAsync();
+        m_process.Dispose();
+    }
+}
