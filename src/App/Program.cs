@@ -1,9 +1,7 @@
-using System.Reflection;
 using Zentoro.Desktop;
 using Zentoro.Engine.Core;
 using Zentoro.Engine.Diagnostics;
 using Zentoro.Game;
-using Zentoro.Game.Scenes;
 using Zentoro.Server;
 
 namespace Zentoro.App;
@@ -110,7 +108,7 @@ public static class Program
         var backend = new RaylibRenderBackend(log);
         var runtime = new Runtime(new RuntimeOptions
         {
-            Version = AppVersion(),
+            Version = AppComposition.AppVersion(),
             ScreenWidth = p_options.DeviceWidth,
             ScreenHeight = p_options.DeviceHeight,
             DataPath = p_dataDir,
@@ -122,38 +120,15 @@ public static class Program
         });
         log.Info($"Font: {p_fonts.RegularPath} (bold: {p_fonts.BoldPath ?? "emboldened"}); data folder: {p_dataDir}");
 
-        var config = new GameConfig
-        {
-            FirstScene = FirstScene(p_options.Screen, log),
-            LevelOverride = p_options.Level,
-        };
-        if (p_options.ServerUrl != null)
-        {
-            SetAddresses(config, new Uri(p_options.ServerUrl));
-        }
-        else if (p_options.NoServer)
-        {
-            log.Info($"No embedded server: the game uses {config.ServerBaseUrl}");
-        }
+        var config = AppComposition.CreateConfig(p_options, log);
 
         var started = false;
         var waitStart = DateTime.UtcNow;
         void StartGame()
         {
             started = true;
-            try
-            {
-                GameApp.Start(runtime, config);
-            }
-            catch (Exception ex)
-            {
-                // A broken scene set-up must not take the window down: show the demo instead.
-                log.Error($"The game could not start: {ex}");
-                if (runtime.Scenes.IsRegistered(DemoSceneBuilder.NAME))
-                {
-                    runtime.Scenes.LoadScene(DemoSceneBuilder.NAME);
-                }
-            }
+            // A broken scene set-up must not take the window down: the demo shows instead.
+            AppComposition.StartGame(runtime, config);
         }
 
         var (width, height) = p_options.DeviceGiven
@@ -211,7 +186,7 @@ public static class Program
                 {
                     return;
                 }
-                SetAddresses(p_config, server.BaseAddress);
+                AppComposition.SetAddresses(p_config, server.BaseAddress);
                 p_log.Info($"Embedded game server ({server.StoreKind}) at {server.BaseAddress}");
                 p_startGame();
             });
@@ -227,36 +202,5 @@ public static class Program
                 }
             });
         }
-    }
-
-    /// <summary>The game's addresses on a server root: the API under api/, the web site under site/, the collector at collect.</summary>
-    private static void SetAddresses(GameConfig p_config, Uri p_root)
-    {
-        p_config.ServerBaseUrl = new Uri(p_root, "api/").AbsoluteUri;
-        p_config.SiteBaseUrl = new Uri(p_root, "site/").AbsoluteUri;
-        p_config.AnalyticsCollectorUrl = new Uri(p_root, "collect").AbsoluteUri;
-    }
-
-    /// <summary>The scene asked for, else "loading"; the demo while neither exists yet.</summary>
-    private static string FirstScene(string? p_requested, Log p_log)
-    {
-        var names = SceneCatalog.All.Select(static p_b => p_b.SceneName).ToHashSet(StringComparer.Ordinal);
-        var wanted = p_requested ?? "loading";
-        if (names.Contains(wanted))
-        {
-            return wanted;
-        }
-        if (p_requested != null)
-        {
-            p_log.Warning($"There is no scene '{p_requested}' (scenes: {string.Join(", ", names.Order(StringComparer.Ordinal))}); showing the demo.");
-        }
-        return DemoSceneBuilder.NAME;
-    }
-
-    private static string AppVersion()
-    {
-        var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "1.0.0";
-        var plus = version.IndexOf('+');
-        return plus >= 0 ? version[..plus] : version;
     }
 }

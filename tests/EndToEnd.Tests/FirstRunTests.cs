@@ -1,0 +1,87 @@
+using Zentoro.Game.Server;
+using Zentoro.Game.Shell;
+using static Zentoro.Game.Shell.ScreenManager;
+
+namespace Zentoro.EndToEnd.Tests;
+
+/// <summary>The first start of the app on a fresh data folder, and the back key on every screen a player reaches without registering.</summary>
+public sealed class FirstRunTests
+{
+    [Fact]
+    public async Task A_fresh_app_loads_to_the_title_leads_an_unregistered_player_to_the_terms_and_the_back_key_goes_where_each_screen_says()
+    {
+        await using var world = await AppWorld.StartAsync();
+        var app = world.Launch();
+
+        app.Step();
+        Assert.True(app.On(ScreenType.LOADING), $"the app should start on the loading screen, not '{app.ActiveScene}'");
+        Assert.Equal("よみこみ中…", app.LabelText("loadingText"));
+        await app.WaitForAsync(() => app.On(ScreenType.TITLE), "the title screen should follow the loading screen");
+        Assert.True(User.IsRegisterMode, "no identifier is stored on a first run");
+        Assert.True(string.IsNullOrEmpty(User.GetCurrent()?.Id));
+
+        // The title screen has no back action yet.
+        app.PressBack();
+        app.Step(10);
+        Assert.True(app.On(ScreenType.TITLE));
+
+        // First run: start leads to the terms, which can only be accepted.
+        app.Tap("btnStart");
+        await app.WaitForAsync(() => app.On(ScreenType.EULA), "start should lead to the terms of use on a first run");
+        app.Step(2);
+        Assert.True(app.IsActive("btnOK"));
+        Assert.False(app.IsActive("btnBack"), "the terms cannot be left without accepting them on a first run");
+        app.PressBack();
+        app.Step(10);
+        Assert.True(app.On(ScreenType.EULA), "the back key does nothing on the terms of a first run");
+
+        // Accepting goes on to the profile registration (a stand-in for now), whose back goes to the menu.
+        app.Tap("btnOK");
+        await app.WaitForAsync(() => app.On(ScreenType.PROFILE), "accepting the terms should lead to the profile screen");
+        app.PressBack();
+        await app.WaitForAsync(() => app.On(ScreenType.MENU), "back on the profile screen should go to the menu");
+
+        // The tutorial and the terms opened over the menu close with the back key, leaving the menu.
+        app.Tap("btnTutorial");
+        await app.WaitForAsync(() => app.IsLoaded("tutorial") && app.IsActive("howToPlay"), "the tutorial should open over the menu");
+        Assert.True(app.On(ScreenType.MENU));
+        app.PressBack();
+        await app.WaitForAsync(() => !app.IsLoaded("tutorial"), "back should close the tutorial");
+        Assert.True(app.On(ScreenType.MENU));
+
+        app.Tap("btnEula");
+        await app.WaitForAsync(() => app.IsLoaded("eula") && app.IsActive("terms"), "the terms should open over the menu");
+        app.Step(2);
+        Assert.False(app.IsActive("btnOK"), "terms opened from the menu are closed, not accepted");
+        app.PressBack();
+        await app.WaitForAsync(() => !app.IsLoaded("eula"), "back should close the terms");
+        Assert.True(app.On(ScreenType.MENU));
+
+        app.PressBack();
+        await app.WaitForAsync(() => app.On(ScreenType.TITLE), "back on the menu should go to the title");
+
+        // The terms are accepted now: start leads to the level choice, whose back goes to the title.
+        app.Tap("btnStart");
+        await app.WaitForAsync(() => app.On(ScreenType.MODE), "start should lead to the level choice once the terms are accepted");
+        app.PressBack();
+        await app.WaitForAsync(() => app.On(ScreenType.TITLE), "back on the level choice should go to the title");
+        app.Tap("btnMenu");
+        await app.WaitForAsync(() => app.On(ScreenType.MENU), "the menu button should open the menu");
+    }
+
+    [Theory]
+    [InlineData("ranking", ScreenType.RANKING)]
+    [InlineData("qa", ScreenType.QA)]
+    [InlineData("statistics", ScreenType.STATISTICS)]
+    [InlineData("news", ScreenType.NEWS)]
+    public async Task A_screen_still_to_come_opened_directly_goes_back_to_the_menu(string p_scene, ScreenType p_screen)
+    {
+        await using var world = await AppWorld.StartAsync(p_withServer: false);
+        var app = world.Launch("--screen", p_scene);
+        await app.WaitForAsync(() => app.On(p_screen) && app.IsActive("btnBack"), $"the app should open on '{p_scene}'");
+        app.PressBack();
+        await app.WaitForAsync(() => app.On(ScreenType.MENU), $"back on '{p_scene}' should go to the menu");
+        app.PressBack();
+        await app.WaitForAsync(() => app.On(ScreenType.TITLE), "back on the menu should go to the title");
+    }
+}
