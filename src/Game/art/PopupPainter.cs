@@ -5,6 +5,8 @@ namespace Zentoro.Game.Art;
 /// <summary>"game/popup": the pieces of the round's popups, in the order the popup scenes take them.</summary>
 public sealed class PopupPainter : ISpriteSetPainter
 {
+    public const string PATH = "game/popup";
+
     public const int SPEED_UP_BANNER = 0;
     public const int MISS_BANNER = 1;
     public const int ACTION_LINES = 2;
@@ -27,7 +29,7 @@ public sealed class PopupPainter : ISpriteSetPainter
     public const int UNLOCK_HEADER = 19;
     public const int CLOSE_BUTTON = 20;
 
-    public string ResourcePath => "game/popup";
+    public string ResourcePath => PATH;
 
     public int Version => 2;
 

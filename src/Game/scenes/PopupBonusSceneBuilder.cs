@@ -45,9 +45,9 @@ public sealed class PopupBonusSceneBuilder : ISceneBuilder
         // Intro: the background slides up, the character down, then the three bursts pop one by one.
         var intro = canvas.CreateChild("intro");
         intro.Transform.Stretch();
-        var bg = Picture<AnimObj>(intro, "introBg", PopupArt.Get(PopupArt.BONUS_BACKGROUND, static () => UiArt.Panel("bonusBg", 1080, 1920, Palette.Gold, Palette.GoldDark, 0)), 0f, 0f, 1080f, 1920f);
-        var character = Picture<AnimObj>(intro, "introCharacter", PopupArt.Get(PopupArt.BONUS_CHARACTER, static () => UiArt.Lettering("bonusTitle", "ボーナスステージ！", 520, 520, 90f, Palette.Gold, Palette.RedDark)), 0f, 120f, 520f, 520f);
-        var bangSprite = PopupArt.Get(PopupArt.BURST, static () => UiArt.Circle("bonusBurst", 400, Palette.Orange, Palette.Navy));
+        var bg = Picture<AnimObj>(intro, "introBg", PopupSprite(PopupPainter.BONUS_BACKGROUND), 0f, 0f, 1080f, 1920f);
+        var character = Picture<AnimObj>(intro, "introCharacter", PopupSprite(PopupPainter.BONUS_CHARACTER), 0f, 120f, 520f, 520f);
+        var bangSprite = PopupSprite(PopupPainter.BURST);
         var bangs = new AnimObj?[s_bangs.Length];
         for (var i = 0; i < s_bangs.Length; i++)
         {
@@ -66,23 +66,23 @@ public sealed class PopupBonusSceneBuilder : ISceneBuilder
         Image(backdrop, StageBackdrop(), true);
         var timerTxt = Picture<AnimObj>(stage, "timerTxt", UiArt.Lettering("bonusTimerTxt", "のこりじかん", 480, 90, 64f, Palette.White, Palette.Navy), 0f, 770f, 480f, 90f);
         var frame = Node(stage, "timerBar", 0f, 690f, 700f, 60f);
-        Image(frame, PopupArt.Get(PopupArt.TIMER_FRAME, static () => UiArt.Panel("bonusTimerFrame", 700, 60, Palette.Navy, Palette.Navy, 30)));
+        Image(frame, PopupSprite(PopupPainter.TIMER_FRAME));
         var fillArea = frame.CreateChild("fillArea");
         fillArea.Transform.Stretch();
         fillArea.Transform.OffsetMin = new Vector2(10f, 8f);
         fillArea.Transform.OffsetMax = new Vector2(-10f, -8f);
         var fill = fillArea.CreateChild("fill");
         fill.Transform.Stretch();
-        Image(fill, PopupArt.Get(PopupArt.TIMER_FILL, static () => UiArt.Panel("bonusTimerFill", 680, 44, Palette.Wasabi, Palette.WasabiDark, 22)));
+        Image(fill, PopupSprite(PopupPainter.TIMER_FILL));
         var timerBar = frame.AddComponent<Slider>();
         timerBar.Interactable = false;
         timerBar.FillRect = fill.Transform;
         timerBar.Value = 1f;
         Label(stage, "bonusScoreCaption", "ボーナスポイント", 0f, 580f, 600f, 70f, 50f, Palette.Egg);
         var score = Number(stage, "bonusScoreTxt", templates, 0f, 460f, 1.8f, UIImageTxt.AlignmentType.CENTER_ALIGNED);
-        var arrow = Picture<AnimObj>(stage, "bonusArrow", PopupArt.Get(PopupArt.ARROW, static () => UiArt.Lettering("bonusArrow", "▼", 160, 160, 140f, Palette.Red, Palette.Navy)), 0f, 230f, 160f, 160f);
-        var button = Button<UIBtnBonus>(stage, "bonusBtn", PopupArt.Get(PopupArt.BONUS_BUTTON, static () => UiArt.Button("bonusBtn", 560, 560, Palette.Red, "連打！", 150f)), 0f, -170f, 560f, 560f);
-        var tapBang = Picture<AnimObj>(button.SceneObject, "tapBang", PopupArt.Get(PopupArt.TAP_BURST, static () => UiArt.Circle("bonusTapBurst", 240, Palette.Egg, Palette.Navy)), 0f, 0f, 240f, 240f);
+        var arrow = Picture<AnimObj>(stage, "bonusArrow", PopupSprite(PopupPainter.ARROW), 0f, 230f, 160f, 160f);
+        var button = Button<UIBtnBonus>(stage, "bonusBtn", PopupSprite(PopupPainter.BONUS_BUTTON), 0f, -170f, 560f, 560f);
+        var tapBang = Picture<AnimObj>(button.SceneObject, "tapBang", PopupSprite(PopupPainter.TAP_BURST), 0f, 0f, 240f, 240f);
         // Hidden from the start: the button's set-up runs before the burst's own.
         tapBang.GetComponent<Image>()!.Enabled = false;
         button.m_bangImg = tapBang;

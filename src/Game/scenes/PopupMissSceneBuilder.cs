@@ -21,10 +21,10 @@ public sealed class PopupMissSceneBuilder : ISceneBuilder
     {
         var canvas = Canvas(p_scene, "popupMissCanvas", 20);
         Veil(canvas, new Color(0.1f, 0.05f, 0.15f, 0.6f), true);
-        var lines = Picture<AnimObj>(canvas, "actionLines", PopupArt.Get(PopupArt.ACTION_LINES, static () => UiArt.Circle("missLines", 1080, Palette.Navy.WithAlpha(0.25f), Palette.White.WithAlpha(0.4f))), 0f, 120f, 1080f, 1080f);
-        var box = Picture<AnimObj>(canvas, "missDishBox", PopupArt.Get(PopupArt.MISS_DISH_FRAME, static () => UiArt.Panel("missDishFrame", 480, 480, Palette.Cream, Palette.Navy, 60)), 0f, 120f, 480f, 480f);
+        var lines = Picture<AnimObj>(canvas, "actionLines", PopupSprite(PopupPainter.ACTION_LINES), 0f, 120f, 1080f, 1080f);
+        var box = Picture<AnimObj>(canvas, "missDishBox", PopupSprite(PopupPainter.MISS_DISH_FRAME), 0f, 120f, 480f, 480f);
         var dish = Picture<AnimObj>(canvas, "missDish", null, 0f, 120f, 420f, 420f);
-        var banner = Picture<AnimObj>(canvas, "missBanner", PopupArt.Get(PopupArt.MISS_BANNER, static () => UiArt.Lettering("missBanner", "ミス！", 700, 240, 170f, Palette.Red, Palette.Navy)), 0f, 600f, 700f, 240f);
+        var banner = Picture<AnimObj>(canvas, "missBanner", PopupSprite(PopupPainter.MISS_BANNER), 0f, 600f, 700f, 240f);
         var missComment = Picture<AnimObj>(canvas, "missComment", null, 0f, -240f, 600f, 120f);
         var lifeComment = Picture<AnimObj>(canvas, "lifeComment", null, 0f, -390f, 600f, 120f);
         var popup = PopupManagerOn<PopupMiss>(p_scene, "miss", canvas);

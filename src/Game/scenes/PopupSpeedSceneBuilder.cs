@@ -17,7 +17,7 @@ public sealed class PopupSpeedSceneBuilder : ISceneBuilder
     public void Build(Scene p_scene)
     {
         var canvas = Canvas(p_scene, "popupSpeedCanvas", 20);
-        var banner = PopupArt.Get(PopupArt.SPEED_BANNER, static () => UiArt.Lettering("speedUp", "スピードアップ！", 900, 260, 130f, Palette.Egg, Palette.RedDark));
+        var banner = PopupSprite(PopupPainter.SPEED_UP_BANNER);
         var text = Picture<AnimObj>(canvas, "speedText", banner, 0f, 120f, 900f, 260f);
         text.GetComponent<Image>()!.Enabled = false;
         PopupManagerOn<PopupSpeed>(p_scene, "speed", canvas).m_textImg = text;

@@ -15,11 +15,6 @@ public sealed class PopupUnlockSceneBuilder : ISceneBuilder
 {
     public const string SCENE_NAME = "popupunlock";
 
-    /// <summary>The pieces of this popup in the "game/popup" set.</summary>
-    public const int RAYS = 18;
-    public const int HEADER = 19;
-    public const int CLOSE = 20;
-
     public const string RAYS_OBJECT = "unlockRays";
     public const string HEADER_OBJECT = "unlockHeader";
     public const string ICON_OBJECT = "unlockIcon";
@@ -35,7 +30,7 @@ public sealed class PopupUnlockSceneBuilder : ISceneBuilder
         var canvas = Canvas(p_scene, "popupUnlockCanvas", 20);
         Veil(canvas, new Color(0.1f, 0.05f, 0.15f, 0.7f), true);
 
-        var rays = Picture<AnimObj>(canvas, RAYS_OBJECT, PopupArt.Get(RAYS, static () => UiArt.Circle("unlockRaysStandIn", 1080, Palette.Gold.WithAlpha(0.35f), Palette.Gold.WithAlpha(0f))), 0f, 60f, 1080f, 1080f);
+        var rays = Picture<AnimObj>(canvas, RAYS_OBJECT, PopupSprite(PopupPainter.UNLOCK_RAYS), 0f, 60f, 1080f, 1080f);
         rays.GetComponent<Engine.UI.Image>()!.RaycastTarget = false;
 
         var plate = Node(canvas, "unlockPlate", 0f, 60f, 540f, 540f);
@@ -43,10 +38,10 @@ public sealed class PopupUnlockSceneBuilder : ISceneBuilder
         var icon = Picture<AnimObj>(canvas, ICON_OBJECT, Pick(Set(PopupUnlock.PATH_ICON), 0), 0f, 60f, ICON_SIZE, ICON_SIZE);
         icon.GetComponent<Engine.UI.Image>()!.PreserveAspect = true;
 
-        var header = Picture<AnimObj>(canvas, HEADER_OBJECT, PopupArt.Get(HEADER, static () => UiArt.Lettering("unlockHeaderStandIn", "新しいアイコンをゲット！", 900, 200, 72f, Palette.Gold, Palette.Navy)), 0f, 620f, 900f, 200f);
+        var header = Picture<AnimObj>(canvas, HEADER_OBJECT, PopupSprite(PopupPainter.UNLOCK_HEADER), 0f, 620f, 900f, 200f);
         Label(canvas, "unlockNote", "プロフィールのアイコンに使えるよ！", 0f, -340f, 960f, 80f, 48f, Palette.White);
 
-        Button<UIBtnCloseUnlock>(canvas, CLOSE_OBJECT, PopupArt.Get(CLOSE, static () => UiArt.Button("unlockCloseStandIn", 360, 120, Palette.Blue, "とじる")), 0f, -560f, 360f, 120f);
+        Button<UIBtnCloseUnlock>(canvas, CLOSE_OBJECT, PopupSprite(PopupPainter.CLOSE_BUTTON), 0f, -560f, 360f, 120f);
 
         var popup = PopupManagerOn<PopupUnlock>(p_scene, "unlock", canvas);
         popup.m_rayImg = rays;

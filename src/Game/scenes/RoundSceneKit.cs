@@ -25,6 +25,9 @@ internal static class RoundSceneKit
 
     public static Sprite? Pick(Sprite[] p_set, int p_idx) => p_idx >= 0 && p_idx < p_set.Length ? p_set[p_idx] : null;
 
+    /// <summary>A piece of the round's popups under "game/popup", by its <see cref="PopupPainter"/> index.</summary>
+    public static Sprite? PopupSprite(int p_idx) => Pick(Set(PopupPainter.PATH), p_idx);
+
     public static SceneObject Canvas(Scene p_scene, string p_name, int p_sortOrder)
     {
         var obj = p_scene.CreateObject(p_name);
