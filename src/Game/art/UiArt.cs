@@ -7,6 +7,9 @@ namespace Zentoro.Game.Art;
 /// <summary>Ready-made sprites in the game's style for the scenes' own panels, buttons and words.</summary>
 public static class UiArt
 {
+    /// <summary>A plain white square, stretched and tinted for veils and flat areas.</summary>
+    public static Sprite Plain() => new("plain", 8, 8, static p_painter => p_painter.Clear(Color.White));
+
     /// <summary>A rounded panel with a gradient, a gloss and a thick outline.</summary>
     public static Sprite Panel(string p_name, int p_width, int p_height, Color p_fill, Color p_outline, int p_radius = 32)
         => new(p_name, p_width, p_height, p_painter => PaintPanel(p_painter, p_fill, p_outline, p_radius));

@@ -27,7 +27,7 @@ public sealed class AlertPopupSceneBuilder : ISceneBuilder
     public void Build(Scene p_scene)
     {
         ShellSceneKit.EnsureScreenManager(p_scene);
-        var canvas = ShellSceneKit.CreateCanvas(p_scene, ShellSceneKit.PlainSprite(), Palette.Navy.WithAlpha(0.55f), SORT_ORDER);
+        var canvas = ShellSceneKit.CreateCanvas(p_scene, UiArt.Plain(), Palette.Navy.WithAlpha(0.55f), SORT_ORDER);
         canvas.Name = "popupAlertCanvas";
         canvas.Transform.Find("background")!.SceneObject.GetComponent<Engine.UI.Image>()!.RaycastTarget = true;
 

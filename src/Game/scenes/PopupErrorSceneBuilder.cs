@@ -25,7 +25,7 @@ public sealed class PopupErrorSceneBuilder : ISceneBuilder
     public void Build(Scene p_scene)
     {
         var name = ConnectManager.PopupName[(int)ConnectManager.Popup.ERROR];
-        var canvas = ShellSceneKit.CreateCanvas(p_scene, ShellSceneKit.PlainSprite(), Palette.Navy.WithAlpha(0.55f), SORT_ORDER);
+        var canvas = ShellSceneKit.CreateCanvas(p_scene, UiArt.Plain(), Palette.Navy.WithAlpha(0.55f), SORT_ORDER);
         canvas.Name = "popupErrorCanvas";
         canvas.Transform.Find("background")!.SceneObject.GetComponent<Image>()!.RaycastTarget = true;
         var panel = ShellSceneKit.AddImage(canvas, "errorPanel", UiArt.Panel("connect_errorPanel", 900, 760, Palette.Rice, Palette.Navy, 56),

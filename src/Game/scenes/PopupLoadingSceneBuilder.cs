@@ -20,7 +20,7 @@ public sealed class PopupLoadingSceneBuilder : ISceneBuilder
     public void Build(Scene p_scene)
     {
         var name = ConnectManager.PopupName[(int)ConnectManager.Popup.LOADING];
-        var canvas = ShellSceneKit.CreateCanvas(p_scene, ShellSceneKit.PlainSprite(), Palette.Navy.WithAlpha(0.45f), SORT_ORDER);
+        var canvas = ShellSceneKit.CreateCanvas(p_scene, UiArt.Plain(), Palette.Navy.WithAlpha(0.45f), SORT_ORDER);
         canvas.Name = "popupLoadingCanvas";
         canvas.Transform.Find("background")!.SceneObject.GetComponent<Engine.UI.Image>()!.RaycastTarget = true;
         var panel = ShellSceneKit.AddImage(canvas, "loadingPanel", UiArt.Panel("connect_loadingPanel", 520, 420, Palette.Rice, Palette.Navy, 56),

@@ -16,11 +16,6 @@ internal static class RoundSceneKit
     public static readonly Vector2 TOP = new(0.5f, 1f);
     public static readonly Vector2 BOTTOM = new(0.5f, 0f);
 
-    private static Sprite? s_white;
-
-    /// <summary>A plain white square, stretched and tinted for veils and flat areas.</summary>
-    public static Sprite White => s_white ??= new Sprite("white", 8, 8, static p_p => p_p.Clear(Color.White));
-
     public static Sprite[] Set(string p_path) => Runtime.Current.Resources.LoadAll(p_path);
 
     public static Sprite? Pick(Sprite[] p_set, int p_idx) => p_idx >= 0 && p_idx < p_set.Length ? p_set[p_idx] : null;
@@ -74,7 +69,7 @@ internal static class RoundSceneKit
     {
         var obj = p_parent.CreateChild("veil");
         obj.Transform.Stretch();
-        var img = Image(obj, White, p_raycast);
+        var img = Image(obj, UiArt.Plain(), p_raycast);
         img.Color = p_color;
         return img;
     }

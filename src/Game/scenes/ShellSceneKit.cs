@@ -62,9 +62,6 @@ public static class ShellSceneKit
         return root;
     }
 
-    /// <summary>A plain white picture to tint (a dimming layer).</summary>
-    public static Sprite PlainSprite() => new("shell_plain", 8, 8, static p_p => p_p.Clear(Color.White));
-
     public static Sprite? ShellSprite(int p_index) => Runtime.Current.Resources.Load(ShellArtPainter.PATH, p_index);
 
     /// <summary>A child placed by its centre relative to an anchor of the parent (0.5, 0.5 is the centre; 0.5, 1 the top edge).</summary>
