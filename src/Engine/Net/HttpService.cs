@@ -76,8 +76,10 @@ public sealed class HttpService
         {
             error = ex.HttpRequestError == HttpRequestError.ConnectionError ? "Cannot connect to destination host" : ex.Message;
         }
-        catch (Exception ex) when (ex is InvalidOperationException or UriFormatException or IOException)
+        catch (Exception ex)
         {
+            // Anything else (an address the client cannot send, such as ftp://) fails this request
+            // alone: the request must always end, or its waiting task and the in-flight count never would.
             error = ex.Message;
         }
         m_mainThread.Post(() =>
