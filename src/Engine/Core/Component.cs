@@ -10,8 +10,10 @@ namespace Zentoro.Engine.Core;
 /// <para>The frame contract. The runtime runs on one thread; each frame does, in this order:</para>
 /// <list type="number">
 /// <item>read input (the host fills the frame's input state and the clock's delta);</item>
-/// <item>run the work posted to the main thread by finished I/O (HTTP replies, analytics);</item>
-/// <item>deliver pointer events (down, up, exit, click, drag, wheel) to the topmost hit graphic;</item>
+/// <item>run the work posted to the main thread by finished I/O (HTTP replies, analytics), then
+///   tell the active and enabled components of a move to or from the background (<see cref="OnBackground"/>);</item>
+/// <item>deliver pointer events (enter, exit, down, up, click, drag, wheel) to the topmost hit
+///   graphic of the last drawn frame;</item>
 /// <item>run the fixed steps that are due, 50 per second of game time (<see cref="OnFixedStep"/>);</item>
 /// <item>call <see cref="OnStart"/> for components that have not started, then <see cref="OnUpdate"/>
 ///   of every active and enabled component, in the order they were created;</item>

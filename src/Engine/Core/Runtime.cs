@@ -167,7 +167,7 @@ public sealed class Runtime
         Time.DeltaTime = MathF.Max(0f, p_deltaTime);
         Time.Time += Time.DeltaTime;
 
-        // 1-2. Input is in; work posted from other threads runs now.
+        // 1-2. Input is in; work posted from other threads runs now, then a background change is told.
         MainThread.Drain(m_onMainThreadError);
         if (m_backgroundChanged)
         {
