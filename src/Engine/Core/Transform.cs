@@ -131,7 +131,7 @@ public sealed class Transform
         }
     }
 
-    /// <summary>Sets the size delta so that the rectangle gets this size along the axis.</summary>
+    /// <summary>Sets the size delta so that the rectangle gets this width and height, whatever its anchors stretch.</summary>
     public void SetSize(float p_width, float p_height)
     {
         var parentSize = Parent == null ? Vector2.Zero : Parent.Size;

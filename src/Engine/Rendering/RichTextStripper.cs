@@ -17,7 +17,7 @@ public static partial class RichTextStripper
         var sb = new StringBuilder(p_text.Length);
         foreach (var ch in p_text)
         {
-            // A zero-width joiner after '<' stops it from opening a tag.
+            // A zero-width space (U+200B) after '<' stops it from opening a tag; the text rasteriser gives it no room.
             sb.Append(ch);
             if (ch == '<')
             {

@@ -144,7 +144,7 @@ public sealed class SceneDirector
             }
             m_loaded.Clear();
             ActiveScene = null;
-            // Loads queued before this one are void now; later ones still run.
+            // Scenes loaded before it, earlier in this stage too, are gone; requests still queued run as asked.
         }
         var scene = new Scene(p_op.Name, m_nextLoadIndex++);
         m_loaded.Add(scene);

@@ -39,7 +39,7 @@ public sealed class FrameTask : IWaitable
         m_waitingOn = null;
     }
 
-    /// <summary>Runs the iterator up to its next wait; returns false when the task has ended.</summary>
+    /// <summary>Runs the iterator up to its next wait; when it runs out, the task has ended (<see cref="IsRunning"/> false).</summary>
     internal void Step()
     {
         while (IsRunning && m_stack.Count > 0)
