@@ -13,9 +13,12 @@ namespace Zentoro.Engine.Rendering;
 public sealed class DrawListBuilder
 {
     private readonly List<CanvasEntry> m_canvases = new(16);
-    private readonly List<Component> m_scratch = new(8);
     private DrawList m_list = null!;
     private int m_frame;
+
+    // The clip of the graphic being emitted, read by AddQuad.
+    private bool m_clipped;
+    private RectF m_clip;
 
     internal DrawListBuilder(GraphicsContext p_graphics)
     {
@@ -23,8 +26,6 @@ public sealed class DrawListBuilder
     }
 
     public GraphicsContext Graphics { get; }
-
-    internal int Frame => m_frame;
 
     internal void Build(SceneDirector p_scenes, DrawList p_list, Vector2 p_canvasSize, int p_frame)
     {
@@ -105,9 +106,6 @@ public sealed class DrawListBuilder
             }
         }
     }
-
-    private bool m_clipped;
-    private RectF m_clip;
 
     /// <summary>Adds a quad for a rectangle in the graphic's local space.</summary>
     internal void AddQuad(Graphic p_source, ITexture? p_texture, RectF p_rect, in Matrix3x2 p_world,
