@@ -51,8 +51,20 @@ public partial class ConnectManager : ManagerWithPopups
     /// <summary>Popup names, index = <see cref="Popup"/>: the scenes "popuploading" and "popuperror".</summary>
     public static IReadOnlyList<string> PopupName { get; } = ["loading", "error"];
 
+#pragma warning disable IDE1006 // The channel's fixed settings keep the upper-case names of its constants.
     /// <summary>Request logging (never the player's identifier in the clear); off when shipped.</summary>
-    public static bool DebugLogs => GameConfig.Current.LogRequests;
+    public static bool DEBUG_LOGS => GameConfig.Current.LogRequests;
+
+    /// <summary>The release game server: the configured address (the embedded server's, or one given at start), with its closing "/".</summary>
+    public static string ZENTORO_RELEASE_SERVER_URL
+    {
+        get
+        {
+            var url = GameConfig.Current.ServerBaseUrl ?? "";
+            return url.EndsWith('/') ? url : url + "/";
+        }
+    }
+#pragma warning restore IDE1006
 
     /// <summary>The error the error popup shows next.</summary>
     public ErrorParams? CurError => m_curError;
@@ -88,8 +100,7 @@ public partial class ConnectManager : ManagerWithPopups
             case ServerType.ZENTORO_DEBUG:
                 return ZENTORO_DEBUG_SERVER_URL;
             default:
-                var url = GameConfig.Current.ServerBaseUrl ?? "";
-                return url.EndsWith('/') ? url : url + "/";
+                return ZENTORO_RELEASE_SERVER_URL;
         }
     }
 
@@ -149,7 +160,7 @@ public partial class ConnectManager : ManagerWithPopups
         var url = GetRequestUrl(p_filename);
         // The fields as they are now: a caller that reuses its map does not change a request in flight.
         var fields = new Dictionary<string, string>(p_sendVar ?? new Dictionary<string, string>());
-        if (DebugLogs)
+        if (DEBUG_LOGS)
         {
             Runtime.Log.Info("POST: " + url);
             Runtime.Log.Info("  SEND: " + RequestLog.Fields(fields));
@@ -161,14 +172,14 @@ public partial class ConnectManager : ManagerWithPopups
         }
         if (request.IsError)
         {
-            if (DebugLogs)
+            if (DEBUG_LOGS)
             {
                 Runtime.Log.Info("    RECEIVE: " + request.Error);
             }
             ShowError(request.Error!, p_callback);
             yield break;
         }
-        if (DebugLogs)
+        if (DEBUG_LOGS)
         {
             Runtime.Log.Info("    RECEIVE: " + RequestLog.MaskReply(request.Text));
         }
