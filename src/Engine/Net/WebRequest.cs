@@ -26,7 +26,7 @@ public sealed class WebRequest : IWaitable
     /// <summary>The body as bytes (for pictures).</summary>
     public byte[] Bytes { get; internal set; } = Array.Empty<byte>();
 
-    /// <summary>Null on success; otherwise what went wrong, for the player's error popup.</summary>
+    /// <summary>Null on success; otherwise what went wrong, in words the app can show to its user.</summary>
     public string? Error { get; internal set; }
 
     /// <summary>A transfer failure or an HTTP error status.</summary>

@@ -37,7 +37,7 @@ public class PlatformServices
         return OpenExternally(p_url);
     }
 
-    /// <summary>Opens another app's address scheme ("zentoroapp://"); false when no app takes it.</summary>
+    /// <summary>Opens another app's address scheme ("someapp://"); false when no app takes it.</summary>
     public bool OpenAppScheme(string p_url)
     {
         OpenedUrls.Add(p_url);

@@ -3,7 +3,7 @@ using Zentoro.Engine.Diagnostics;
 namespace Zentoro.Engine.Resources;
 
 /// <summary>
-/// Sprite sets by resource path ("game/character_on_dish"). A set is registered with a factory
+/// Sprite sets by resource path ("ui/buttons"). A set is registered with a factory
 /// of definitions; loading it makes its sprites once, in the factory's order, and keeps them.
 /// </summary>
 public sealed class ResourceLibrary
