@@ -2,6 +2,9 @@ using System.Globalization;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Zentoro.Desktop;
+using Zentoro.Engine.Diagnostics;
+using Zentoro.Engine.Storage;
+using Zentoro.Game.Server;
 using Zentoro.Server;
 
 namespace Zentoro.EndToEnd.Tests;
@@ -80,6 +83,20 @@ internal sealed class AppWorld : IAsyncDisposable
         args.AddRange(p_args);
         m_app = new PlayerApp(DataDir, m_text, args);
         return m_app;
+    }
+
+    /// <summary>
+    /// Stores a registered player's record in the data folder under the player record's keys, as
+    /// an earlier run that registered would have left it.
+    /// </summary>
+    public void StorePlayer(string p_userId, string p_name, int p_prefId, int p_storeId)
+    {
+        var prefs = new PreferenceStore(Path.Combine(DataDir, "prefs.json"), new Log());
+        prefs.SetString(User.USER_ID_KEY, p_userId);
+        prefs.SetString(User.USER_NAME_KEY, p_name);
+        prefs.SetInt(User.PREFECTURE_ID_KEY, p_prefId);
+        prefs.SetInt(User.STORE_ID_KEY, p_storeId);
+        Assert.True(prefs.Flush());
     }
 
     // ----- The server, straight (other players, checks) ------------------------------------

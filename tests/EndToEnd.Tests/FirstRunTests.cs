@@ -16,8 +16,10 @@ public sealed class FirstRunTests
         app.Step();
         Assert.True(app.On(ScreenType.LOADING), $"the app should start on the loading screen, not '{app.ActiveScene}'");
         Assert.Equal("よみこみ中…", app.LabelText("loadingText"));
+        app.AssertTextsFit();
         await app.WaitForAsync(() => app.On(ScreenType.TITLE), "the title screen should follow the loading screen");
         Assert.True(User.IsRegisterMode, "no identifier is stored on a first run");
+        app.AssertTextsFit();
         Assert.True(string.IsNullOrEmpty(User.GetCurrent()?.Id));
 
         // The title screen has no back action yet.
@@ -30,6 +32,7 @@ public sealed class FirstRunTests
         await app.WaitForAsync(() => app.On(ScreenType.EULA), "start should lead to the terms of use on a first run");
         app.Step(2);
         Assert.True(app.IsActive("btnOK"));
+        app.AssertTextsFit();
         Assert.False(app.IsActive("btnBack"), "the terms cannot be left without accepting them on a first run");
         app.PressBack();
         app.Step(10);
@@ -38,6 +41,7 @@ public sealed class FirstRunTests
         // Accepting goes on to the profile registration (a stand-in for now), whose back goes to the menu.
         app.Tap("btnOK");
         await app.WaitForAsync(() => app.On(ScreenType.PROFILE), "accepting the terms should lead to the profile screen");
+        app.AssertTextsFit();
         app.PressBack();
         await app.WaitForAsync(() => app.On(ScreenType.MENU), "back on the profile screen should go to the menu");
 
@@ -45,6 +49,7 @@ public sealed class FirstRunTests
         app.Tap("btnTutorial");
         await app.WaitForAsync(() => app.IsLoaded("tutorial") && app.IsActive("howToPlay"), "the tutorial should open over the menu");
         Assert.True(app.On(ScreenType.MENU));
+        app.AssertTextsFit();
         app.PressBack();
         await app.WaitForAsync(() => !app.IsLoaded("tutorial"), "back should close the tutorial");
         Assert.True(app.On(ScreenType.MENU));
@@ -63,10 +68,12 @@ public sealed class FirstRunTests
         // The terms are accepted now: start leads to the level choice, whose back goes to the title.
         app.Tap("btnStart");
         await app.WaitForAsync(() => app.On(ScreenType.MODE), "start should lead to the level choice once the terms are accepted");
+        app.AssertTextsFit();
         app.PressBack();
         await app.WaitForAsync(() => app.On(ScreenType.TITLE), "back on the level choice should go to the title");
         app.Tap("btnMenu");
         await app.WaitForAsync(() => app.On(ScreenType.MENU), "the menu button should open the menu");
+        app.AssertTextsFit();
     }
 
     [Theory]
@@ -79,6 +86,7 @@ public sealed class FirstRunTests
         await using var world = await AppWorld.StartAsync(p_withServer: false);
         var app = world.Launch("--screen", p_scene);
         await app.WaitForAsync(() => app.On(p_screen) && app.IsActive("btnBack"), $"the app should open on '{p_scene}'");
+        app.AssertTextsFit();
         app.PressBack();
         await app.WaitForAsync(() => app.On(ScreenType.MENU), $"back on '{p_scene}' should go to the menu");
         app.PressBack();

@@ -134,6 +134,37 @@ internal sealed class PlayerApp : IDisposable
         return int.Parse(string.Concat(digits), System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Every text shown now fits its box, measured in the window's font (an outline may stand out of it).</summary>
+    public void AssertTextsFit()
+    {
+        var overflowing = OverflowingLabels();
+        Assert.True(overflowing.Count == 0, "texts that do not fit their boxes: " + string.Join("; ", overflowing));
+    }
+
+    /// <summary>The labels shown now whose text does not fit their box: "path: text (needs W x H, has w x h)".</summary>
+    public List<string> OverflowingLabels()
+    {
+        Here();
+        var found = new List<string>();
+        foreach (var label in Runtime.Scenes.FindAll<Engine.UI.Label>())
+        {
+            if (!label.IsActiveAndEnabled || !label.SceneObject.ActiveInHierarchy || string.IsNullOrEmpty(label.Text))
+            {
+                continue;
+            }
+            var size = label.Transform.Size;
+            var width = label.Wrap ? size.X : label.PreferredWidth;
+            var height = label.GetPreferredHeight(size.X);
+            var slack = 0.5f + label.OutlineWidth;
+            if (width > size.X + slack || height > size.Y + slack)
+            {
+                var start = label.Text.Length > 24 ? label.Text[..24] + "…" : label.Text;
+                found.Add($"{label.SceneObject.Path}: '{start}' (needs {width:0} x {height:0}, has {size.X:0} x {size.Y:0})");
+            }
+        }
+        return found;
+    }
+
     // ----- Playing the game as a player does ----------------------------------------------
 
     private const string TARGET_DISH = "canvas/correctDish/dish";

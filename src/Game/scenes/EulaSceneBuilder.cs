@@ -24,7 +24,7 @@ public sealed class EulaSceneBuilder : ISceneBuilder
         var canvas = ShellSceneKit.CreateCanvas(p_scene, ShellSceneKit.ShellSprite(ShellArtPainter.BG_MENU), Palette.White, 10);
         ShellSceneKit.AddHeader(canvas, "利用規約");
         var sheet = ShellSceneKit.AddSheet(canvas, "sheet", new Vector2(0f, -50f), 960, 1060);
-        var text = ShellSceneKit.AddLabel(sheet, "terms", TERMS, 33f, Palette.Navy, new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(870f, 980f), TextAlign.UpperLeft, false);
+        var text = ShellSceneKit.AddLabel(sheet, "terms", TERMS, 33f, Palette.Navy, new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(870f, 1000f), TextAlign.UpperLeft, false);
         text.Wrap = true;
         text.LineSpacing = 1.15f;
 
