@@ -1,5 +1,6 @@
 using Zentoro.Engine.Core;
 using Zentoro.Engine.Resources;
+using Zentoro.Game.Shell;
 
 namespace Zentoro.Game.Round;
 
@@ -24,22 +25,16 @@ public sealed class DishManager : Component
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (Alive(s_instance) && s_instance != this)
+        if (SingleInstance.Claim(ref s_instance, this))
         {
-            SceneObject.Destroy(SceneObject);
-            return;
+            Init();
         }
-        s_instance = this;
-        Init();
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (s_instance == this)
-        {
-            s_instance = null;
-        }
+        SingleInstance.Release(ref s_instance, this);
     }
 
     public void Init()

@@ -63,21 +63,13 @@ public sealed class HUDManager : ManagerWithPopups
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (Alive(s_instance) && s_instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        s_instance = this;
+        SingleInstance.Claim(ref s_instance, this);
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (s_instance == this)
-        {
-            s_instance = null;
-        }
+        SingleInstance.Release(ref s_instance, this);
     }
 
     protected override void OnStart()

@@ -110,21 +110,15 @@ public partial class ConnectManager : ManagerWithPopups
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (GetInstance() is { } other && !ReferenceEquals(other, this))
+        if (SingleInstance.Claim(ref s_instance, this))
         {
-            SceneObject.Destroy(SceneObject);
-            return;
+            Init();
         }
-        s_instance = this;
-        Init();
     }
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(s_instance, this))
-        {
-            s_instance = null;
-        }
+        SingleInstance.Release(ref s_instance, this);
         base.OnDestroyed();
     }
 

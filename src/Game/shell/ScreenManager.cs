@@ -76,22 +76,16 @@ public sealed partial class ScreenManager : Component
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (Alive(s_instance) && s_instance != this)
+        if (SingleInstance.Claim(ref s_instance, this))
         {
-            SceneObject.Destroy(SceneObject);
-            return;
+            Init();
         }
-        s_instance = this;
-        Init();
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (s_instance == this)
-        {
-            s_instance = null;
-        }
+        SingleInstance.Release(ref s_instance, this);
     }
 
     private void Init()
