@@ -83,6 +83,8 @@ public sealed class GameTests
         var score = FIRST_UNLOCK_SCORE + 2;
 
         var app = await StartEasyGameAsync(world.Launch());
+        // With the request log on, the requests are logged, but the player's identifier never is.
+        GameConfig.Current.LogRequests = true;
         Assert.False(User.IsRegisterMode);
         Assert.Equal(id, User.GetCurrent()!.Id);
         app.AssertTextsFit();
@@ -105,6 +107,8 @@ public sealed class GameTests
         Assert.Equal((2, 3), ranks);
         AssertResults(app, score, ranks);
         Assert.Contains(FIRST_UNLOCK_ICON, await world.OwnedIconsAsync(id));
+        Assert.Contains(app.LogLines, static p_l => p_l.StartsWith("POST: ", StringComparison.Ordinal) && p_l.Contains(PopupUnlock.GAME_RESULT_ENDPOINT, StringComparison.Ordinal));
+        Assert.DoesNotContain(app.LogLines, p_l => p_l.Contains(id, StringComparison.OrdinalIgnoreCase));
 
         // Home: back to the title screen.
         app.Tap("homeBtn");
@@ -125,6 +129,20 @@ public sealed class GameTests
         ranks = await world.RanksAsync(id, score);
         Assert.Equal((2, 4), ranks);
         AssertResults(app, score, ranks);
+        Assert.DoesNotContain(app.LogLines, p_l => p_l.Contains(id, StringComparison.OrdinalIgnoreCase));
+
+        // The back key on the results goes to the title screen too.
+        app.PressBack();
+        await app.WaitForAsync(() => app.On(ScreenType.TITLE), "back on the results should go to the title screen");
+
+        // The next start of the app finds the player and the icon in its record.
+        app = world.Launch();
+        await app.WaitForAsync(() => app.On(ScreenType.TITLE), "the title screen should come up again");
+        Assert.False(User.IsRegisterMode);
+        Assert.Equal(id, User.GetCurrent()!.Id);
+        Assert.Contains(FIRST_UNLOCK_ICON, User.GetCurrent()!.UnlockedIcons);
+        app.Tap("btnStart");
+        await app.WaitForAsync(() => app.On(ScreenType.MODE), "a registered player's start should lead to the level choice");
     }
 
     [Fact]
@@ -152,6 +170,11 @@ public sealed class GameTests
         Assert.StartsWith("通信エラー", app.LabelText(PopupErrorSceneBuilder.TEXT_OBJECT));
         app.AssertTextsFit();
         Assert.False(IconStored(app, FIRST_UNLOCK_ICON));
+
+        // The back key does not close the error popup.
+        app.PressBack();
+        app.Step(10);
+        Assert.True(ErrorShown(app) && app.On(ScreenType.GAME));
 
         // Closed while the server is still down: sent again, failing again.
         app.Tap(PopupErrorSceneBuilder.CLOSE_BUTTON);

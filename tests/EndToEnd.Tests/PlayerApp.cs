@@ -68,6 +68,9 @@ internal sealed class PlayerApp : IDisposable
 
     public HUDManager.Popup GamePopup => (HUDManager.Popup)Hud.CurPopup;
 
+    /// <summary>Every line of the app's log so far.</summary>
+    public IEnumerable<string> LogLines => Runtime.Log.Recent.Select(static p_e => p_e.Message);
+
     public IEnumerable<string> Errors => Runtime.Log.Recent.Where(static p_e => p_e.Level == LogLevel.Error).Select(static p_e => p_e.Message);
 
     /// <summary>
