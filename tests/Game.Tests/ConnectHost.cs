@@ -38,7 +38,7 @@ internal sealed class ConnectHost : IAsyncDisposable
     /// <summary>Starts a game server (unless a base URL is given) and an app showing the channel's scene.</summary>
     public static async Task<ConnectHost> StartAsync(string? p_baseUrl = null, bool p_logRequests = false)
     {
-        ResetStatics();
+        GameStatics.Reset();
         var dir = Path.Combine(Path.GetTempPath(), "zentoro-connect-" + Guid.NewGuid().ToString("N"));
         GameServerHost? server = null;
         if (p_baseUrl == null)
@@ -58,13 +58,6 @@ internal sealed class ConnectHost : IAsyncDisposable
         host.Runtime.Scenes.LoadScene(SCENE);
         host.Step(2);
         return new ConnectHost(host, config, server, dir);
-    }
-
-    public static void ResetStatics()
-    {
-        ConnectManager.ResetForTests();
-        ScreenManager.ResetForTests();
-        User.ResetForTests();
     }
 
     public PopupError? ErrorPopup => Runtime.Scenes.FindFirst<PopupError>();
@@ -99,6 +92,6 @@ internal sealed class ConnectHost : IAsyncDisposable
         {
             Directory.Delete(m_dir, true);
         }
-        ResetStatics();
+        GameStatics.Reset();
     }
 }

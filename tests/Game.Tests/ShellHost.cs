@@ -2,8 +2,6 @@ using Zentoro.Engine.Core;
 using Zentoro.Engine.Diagnostics;
 using Zentoro.Engine.Hosting;
 using Zentoro.Game.Platform;
-using Zentoro.Game.Round;
-using Zentoro.Game.Server;
 using Zentoro.Game.Shell;
 
 namespace Zentoro.Game.Tests;
@@ -18,7 +16,7 @@ internal sealed class ShellHost : IDisposable
 
     public ShellHost(string? p_dataPath = null, string? p_collectorUrl = null, string p_version = "1.0.0", float p_deltaTime = 1f / 60f)
     {
-        ResetStatics();
+        GameStatics.Reset();
         AnalyticsClient.DependencyCheckOverride = _ => m_analyticsCheck.Task;
         Host = new HeadlessHost(new HeadlessHostOptions { DataPath = p_dataPath, Version = p_version, DeltaTime = p_deltaTime });
         Config = new GameConfig { AnalyticsCollectorUrl = p_collectorUrl };
@@ -36,15 +34,6 @@ internal sealed class ShellHost : IDisposable
     public string ActiveScene => Runtime.Scenes.ActiveSceneName;
 
     public IEnumerable<string> LoadedScenes => Runtime.Scenes.LoadedScenes.Select(static p_s => p_s.Name);
-
-    public static void ResetStatics()
-    {
-        User.ResetForTests();
-        ScreenManager.ResetForTests();
-        ConnectManager.ResetForTests();
-        RoundSettings.Reset();
-        AnalyticsClient.DependencyCheckOverride = null;
-    }
 
     /// <summary>Opens a scene as the first of the run and steps until its components have started.</summary>
     public ShellHost Open(string p_scene)
@@ -96,6 +85,6 @@ internal sealed class ShellHost : IDisposable
             }
         }
         Host.Dispose();
-        ResetStatics();
+        GameStatics.Reset();
     }
 }

@@ -10,7 +10,7 @@ public class ShellPopupTests
 {
     private static HeadlessHost OpenScene(string p_scene, ISceneBuilder? p_builder = null)
     {
-        ConnectHost.ResetStatics();
+        GameStatics.Reset();
         var host = new HeadlessHost();
         GameApp.Configure(host.Runtime, new GameConfig { FirstScene = p_scene });
         if (p_builder != null)
@@ -33,7 +33,7 @@ public class ShellPopupTests
         Assert.Equal("通信エラー\nエラーコード：-3\nx", host.LabelText("errorText"));
         popup.Set("Request timeout", null);
         Assert.Equal(["通信エラー", "Request timeout"], host.LabelText("errorText").Split('\n'));
-        ConnectHost.ResetStatics();
+        GameStatics.Reset();
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public class ShellPopupTests
         host.Step();
         host.Tap(PopupErrorSceneBuilder.CLOSE_BUTTON);
         Assert.Equal(new[] { "", "" }, probe.Results);
-        ConnectHost.ResetStatics();
+        GameStatics.Reset();
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public class ShellPopupTests
         popup.Set("m", probe.Callback);
         popup.OnClose();
         Assert.Empty(probe.Results);
-        ConnectHost.ResetStatics();
+        GameStatics.Reset();
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class ShellPopupTests
         popup.Set("<b>x</b>", null);
         Assert.False(host.GetComponent<Engine.UI.Label>("errorText").RichText);
         Assert.EndsWith("<b>x</b>", host.LabelText("errorText"), StringComparison.Ordinal);
-        ConnectHost.ResetStatics();
+        GameStatics.Reset();
     }
 
     [Theory]
@@ -98,7 +98,7 @@ public class ShellPopupTests
         alert.Set(p_type);
         Assert.Equal(p_box0, host.Get("alertBox0").ActiveSelf);
         Assert.Equal(p_box1, host.Get("alertBox1").ActiveSelf);
-        ConnectHost.ResetStatics();
+        GameStatics.Reset();
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public class ShellPopupTests
         Assert.False(host.Get("alertBox0").ActiveSelf);
         Assert.False(host.Get("alertBox1").ActiveSelf);
         Assert.False(alert.IsShown());
-        ConnectHost.ResetStatics();
+        GameStatics.Reset();
     }
 
     [Fact]
@@ -135,6 +135,6 @@ public class ShellPopupTests
         Assert.True(ScreenManager.GetInstance()!.IsAddedScreen(ScreenManager.ScreenType.ALERT));
         host.Tap("alertOkBtn1");
         Assert.True(host.StepUntil(() => !host.Runtime.Scenes.IsSceneLoaded("popupalert"), 10));
-        ConnectHost.ResetStatics();
+        GameStatics.Reset();
     }
 }

@@ -53,7 +53,7 @@ internal sealed class UnlockGame : IAsyncDisposable
     /// <summary>Starts the server, the relay and an app holding the request channel; the level fixes the table played.</summary>
     public static async Task<UnlockGame> StartAsync(int p_level = 0)
     {
-        ResetStatics();
+        GameStatics.Reset();
         var dir = Path.Combine(Path.GetTempPath(), "zentoro-unlock-" + Guid.NewGuid().ToString("N"));
         var server = await GameServerHost.StartAsync(new GameServerOptions { DataDirectory = dir });
         var relay = await UnlockRelay.StartAsync(server.ApiBaseAddress.ToString());
@@ -65,15 +65,6 @@ internal sealed class UnlockGame : IAsyncDisposable
         host.Runtime.Scenes.LoadScene(BOOT_SCENE);
         host.Step(2);
         return new UnlockGame(host, server, relay, dir);
-    }
-
-    public static void ResetStatics()
-    {
-        ConnectManager.ResetForTests();
-        ScreenManager.ResetForTests();
-        User.ResetForTests();
-        RoundSettings.Reset();
-        PopupUnlock.shouldOpenIconUnlock = false;
     }
 
     // ----- The server, straight (not through the app) -----------------------------------
@@ -246,6 +237,6 @@ internal sealed class UnlockGame : IAsyncDisposable
         {
             Directory.Delete(m_dir, true);
         }
-        ResetStatics();
+        GameStatics.Reset();
     }
 }

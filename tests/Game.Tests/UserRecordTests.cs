@@ -12,7 +12,7 @@ public sealed class UserRecordTests : IDisposable
 
     public UserRecordTests()
     {
-        ShellHost.ResetStatics();
+        GameStatics.Reset();
         m_host = new HeadlessHost(new HeadlessHostOptions { DataPath = m_dataPath });
     }
 
@@ -29,7 +29,7 @@ public sealed class UserRecordTests : IDisposable
 
     public void Dispose()
     {
-        ShellHost.ResetStatics();
+        GameStatics.Reset();
         try
         {
             Directory.Delete(m_dataPath, true);

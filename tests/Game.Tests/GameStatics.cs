@@ -1,0 +1,24 @@
+using Zentoro.Game.Platform;
+using Zentoro.Game.Round;
+using Zentoro.Game.Server;
+using Zentoro.Game.Shell;
+
+namespace Zentoro.Game.Tests;
+
+/// <summary>
+/// The app's state that outlives a runtime (the player record, the controllers' instance fields, the
+/// server choice, the round's settings, the unlock popup's open flag, the analytics check): reset
+/// before and after each headless app.
+/// </summary>
+internal static class GameStatics
+{
+    public static void Reset()
+    {
+        User.ResetForTests();
+        ScreenManager.ResetForTests();
+        ConnectManager.ResetForTests();
+        RoundSettings.Reset();
+        PopupUnlock.shouldOpenIconUnlock = false;
+        AnalyticsClient.DependencyCheckOverride = null;
+    }
+}
