@@ -8,39 +8,15 @@ namespace Zentoro.Game.Tests;
 /// <summary>A headless app with the game's scenes and art, for the round's tests.</summary>
 internal sealed class RoundHost : IDisposable
 {
-    /// <summary>Sprite sets the round reads, with their sizes; stand-ins are registered for any the art does not provide.</summary>
-    private static readonly (string Path, int Count, int W, int H)[] s_sets =
-    {
-        ("game/character_on_dish", 40, 300, 300),
-        ("game/characterNames", 40, 360, 90),
-        ("game/missScreen/missCharacters", 40, 420, 420),
-        ("game/comments0_100", 22, 520, 140),
-        ("game/comments101_500", 16, 520, 140),
-        ("game/digits", 13, 64, 88),
-        ("game/life", 2, 90, 90),
-        ("game/lifeCharacter", 4, 220, 220),
-        ("game/danger", 1, 140, 140),
-        ("game/bang", 1, 420, 420),
-        ("game/bar", 2, 640, 56),
-        ("game/background", 1, 1080, 2400),
-        ("game/ui", 4, 200, 90),
-    };
-
     public RoundHost(int p_level = 0, int p_seed = 1234, bool p_loadGame = true, int p_dishSprites = -1)
     {
         RoundSettings.Reset();
         Host = new HeadlessHost();
         var config = new GameConfig { FirstScene = "game", LevelOverride = p_level };
         GameApp.Configure(Host.Runtime, config);
-        foreach (var (path, count, w, h) in s_sets)
-        {
-            if (!Host.Runtime.Resources.IsRegistered(path))
-            {
-                RegisterStandIn(Host.Runtime, path, count, w, h);
-            }
-        }
         if (p_dishSprites >= 0)
         {
+            // A dish set of another size in place of the painted one.
             RegisterStandIn(Host.Runtime, DishManager.PATH_DISH, p_dishSprites, 300, 300);
         }
         Host.Runtime.Random.InitState(p_seed);
