@@ -1,40 +1,32 @@
 using Zentoro.Engine.Core;
+using Zentoro.Game.Server;
+using Zentoro.Game.Shell;
 
 namespace Zentoro.Game.Round;
 
 /// <summary>
-/// What the game round needs from the rest of the app, behind small hooks: the level chosen for
-/// the game, and where to go when the player leaves the game screen. The app shell sets the hooks
-/// at start-up; until it does, the defaults below keep the game screen playable on its own.
+/// What the game round takes from the rest of the app: the level of the game, and the way to the
+/// title screen when the player leaves the game screen.
 /// </summary>
 public static class RoundSettings
 {
-    /// <summary>
-    /// Gives the level of the current player record, or null when there is no record. Unset: the
-    /// level comes from <see cref="GameConfig.LevelOverride"/> (easy when that is negative).
-    /// </summary>
-    public static Func<Difficulty.Level?>? LevelSource { get; set; }
-
-    /// <summary>Leaves the game screen for the title screen (retire, home, back on the results).</summary>
+    /// <summary>Replaces the way to the title screen (a test observes the leaving); null uses the screen manager.</summary>
     public static Action? GoToTitle { get; set; }
 
-    /// <summary>The scene the default <see cref="GoToTitle"/> loads.</summary>
-    public const string TITLE_SCENE = "title";
-
-    /// <summary>The level of the game about to start; no record plays the easy schedule.</summary>
+    /// <summary>
+    /// The level of the game about to start: the level the host fixed for a game opened directly
+    /// (<see cref="GameConfig.LevelOverride"/>), else the player record's; no record plays the easy schedule.
+    /// </summary>
     public static Difficulty.Level Level
     {
         get
         {
-            if (LevelSource != null)
-            {
-                return LevelSource() ?? Difficulty.Level.EASY;
-            }
-            var overridden = GameConfig.Current.LevelOverride;
-            return overridden >= 0 ? (Difficulty.Level)overridden : Difficulty.Level.EASY;
+            var fixedLevel = GameConfig.Current.LevelOverride;
+            return fixedLevel >= 0 ? (Difficulty.Level)fixedLevel : User.GetCurrent()?.CurDifficulty ?? Difficulty.Level.EASY;
         }
     }
 
+    /// <summary>Leaves the game screen for the title screen (retire, home, back on the results), without the loading scene.</summary>
     public static void LeaveToTitle()
     {
         if (GoToTitle != null)
@@ -42,21 +34,17 @@ public static class RoundSettings
             GoToTitle();
             return;
         }
-        var rt = Runtime.Current;
-        if (rt.Scenes.IsRegistered(TITLE_SCENE))
+        var screens = ScreenManager.GetInstance();
+        if (screens != null)
         {
-            rt.Scenes.LoadScene(TITLE_SCENE);
+            screens.Switch(ScreenManager.ScreenType.TITLE, false);
         }
         else
         {
-            rt.Log.Info("No title screen yet; the game screen stays.");
+            Runtime.Current.Scenes.LoadScene(ScreenManager.GetString(ScreenManager.ScreenType.TITLE));
         }
     }
 
     /// <summary>Back to the defaults (tests).</summary>
-    public static void Reset()
-    {
-        LevelSource = null;
-        GoToTitle = null;
-    }
+    public static void Reset() => GoToTitle = null;
 }

@@ -1,4 +1,3 @@
-using Zentoro.Game.Shell;
 using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Round;
@@ -9,14 +8,6 @@ public sealed class UIBtnHome : UIBtnScaleUp
     public override void OnClick()
     {
         base.OnClick();
-        var screens = ScreenManager.GetInstance();
-        if (screens != null)
-        {
-            screens.Switch(ScreenManager.ScreenType.TITLE, false);
-        }
-        else
-        {
-            RoundSettings.LeaveToTitle();
-        }
+        RoundSettings.LeaveToTitle();
     }
 }

@@ -93,7 +93,6 @@ public sealed partial class ScreenManager : Component
         Runtime.Time.TargetFrameRate = TARGET_FRAME_RATE;
         Runtime.Random.InitState(unchecked((int)(DateTime.Now.Ticks & 0xFFFF_FFFFL)));
         SceneObject.KeepAcrossLoads();
-        ConnectRound();
         m_analytics = new AnalyticsClient(Runtime, GameConfig.Current.AnalyticsCollectorUrl);
         m_analytics.CheckAndFixDependenciesAsync(OnAnalyticsReady);
         Switch(m_initialScreen, m_initialShowLoading);
@@ -102,31 +101,6 @@ public sealed partial class ScreenManager : Component
             m_prevScreen = m_curScreen;
             m_curScreen = GetType(Runtime.Scenes.ActiveSceneName);
         }
-    }
-
-    /// <summary>
-    /// The game round reads the player's level from the record (unless the host fixed a level for
-    /// a game opened directly) and leaves for the title screen through this manager.
-    /// </summary>
-    private static void ConnectRound()
-    {
-        RoundSettings.LevelSource = static () =>
-        {
-            var fixedLevel = GameConfig.Current.LevelOverride;
-            return fixedLevel >= 0 ? (Difficulty.Level)fixedLevel : User.GetCurrent()?.CurDifficulty;
-        };
-        RoundSettings.GoToTitle = static () =>
-        {
-            var screens = GetInstance();
-            if (screens != null)
-            {
-                screens.Switch(ScreenType.TITLE, false);
-            }
-            else
-            {
-                Runtime.Current.Scenes.LoadScene(GetString(ScreenType.TITLE));
-            }
-        };
     }
 
     // ----- Requests ----------------------------------------------------------------------
