@@ -27,8 +27,16 @@ public sealed class MainThreadQueue
 
     public bool HasWork => !m_queue.IsEmpty;
 
-    /// <summary>Waits until something is posted (for hosts with nothing else to do).</summary>
-    public Task WaitForWorkAsync(CancellationToken p_token) => m_signal.WaitAsync(p_token);
+    /// <summary>Waits until there is posted work not yet run (for hosts with nothing else to do).</summary>
+    public async Task WaitForWorkAsync(CancellationToken p_token)
+    {
+        // Every post releases the signal once and draining leaves those counts behind, so a count
+        // alone does not mean there is work: wait again while the queue is empty.
+        while (m_queue.IsEmpty)
+        {
+            await m_signal.WaitAsync(p_token).ConfigureAwait(false);
+        }
+    }
 
     internal void Drain(Action<Exception> p_onError)
     {
