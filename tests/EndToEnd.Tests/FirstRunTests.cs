@@ -28,9 +28,17 @@ public sealed class FirstRunTests
         Assert.True(app.On(ScreenType.TITLE));
 
         // First run: start leads to the terms, which can only be accepted.
+        // From its first drawn frame on, the terms of a first run show no back button.
         app.Tap("btnStart");
-        await app.WaitForAsync(() => app.On(ScreenType.EULA), "start should lead to the terms of use on a first run");
+        var backDrawn = false;
+        await app.WaitForAsync(() =>
+        {
+            backDrawn |= app.On(ScreenType.EULA) && app.Host.IsDrawn("btnBack");
+            return app.On(ScreenType.EULA) && app.Host.IsDrawn("btnOK");
+        }, "start should lead to the terms of use on a first run");
         app.Step(2);
+        backDrawn |= app.Host.IsDrawn("btnBack");
+        Assert.False(backDrawn, "the terms of a first run never show their back button");
         Assert.True(app.IsActive("btnOK"));
         app.AssertTextsFit();
         Assert.False(app.IsActive("btnBack"), "the terms cannot be left without accepting them on a first run");

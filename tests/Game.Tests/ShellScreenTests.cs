@@ -113,7 +113,12 @@ public sealed class ShellScreenTests : IDisposable
         m_app.Screens.Switch(ScreenType.PROFILE, false);
         m_app.Host.Step(2);
         m_app.Screens.Switch(ScreenType.TUTORIAL, false);
-        m_app.Host.Step(4);
+        // Hidden from the tutorial's first drawn frame on, not one frame later.
+        for (var i = 0; i < 4; i++)
+        {
+            m_app.Host.Step();
+            Assert.False(m_app.Host.IsDrawn(Scenes.ShellSceneKit.BACK_BUTTON), $"frame {i + 1}: the back button is drawn");
+        }
         Assert.Equal(["tutorial", "popupalert"], m_app.LoadedScenes);
         Assert.True(m_app.Screens.IsLoaded(ScreenType.ALERT));
         var tutorial = m_app.Runtime.Scenes.FindFirst<UITutorial>()!;

@@ -7,6 +7,10 @@ namespace Zentoro.Game.Shell;
 /// The terms-of-use screen: on the first run it can only be accepted (OK), when opened later
 /// on top of a menu it can only be closed (back).
 /// </summary>
+/// <remarks>
+/// The buttons are chosen at creation: the scene is drawn in the frame it is loaded, before any
+/// start call, and a start-time choice would show both buttons for that frame.
+/// </remarks>
 public sealed class UIEula : Component
 {
     /// <summary>The accept button (scene data).</summary>
@@ -15,9 +19,9 @@ public sealed class UIEula : Component
     /// <summary>The close button (scene data).</summary>
     public SceneObject? BackButton;
 
-    protected override void OnStart()
+    protected override void OnCreate()
     {
-        base.OnStart();
+        base.OnCreate();
         var register = User.IsRegisterMode;
         if (SceneObject.Alive(OKButton))
         {

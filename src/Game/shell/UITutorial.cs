@@ -1,4 +1,5 @@
 using Zentoro.Engine.Core;
+using Zentoro.Engine.UI;
 using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Shell;
@@ -23,21 +24,32 @@ public sealed class UITutorial : Component
         m_isAlertInit = false;
     }
 
+    /// <summary>
+    /// Right after registration the back button is hidden at creation already: the scene is drawn
+    /// in the frame it is loaded, before any start call, which would show the button for that
+    /// frame. The button (a child) is created after this component, so its image is hidden
+    /// directly; the start call then hides the button the usual way.
+    /// </summary>
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (Alive(m_backBtn) && IsFirstRun() && m_backBtn!.GetComponent<Image>() is { } image)
+        {
+            image.Enabled = false;
+        }
+    }
+
     protected override void OnStart()
     {
         base.OnStart();
-        var screens = ScreenManager.GetInstance();
-        var firstRun = screens != null
-            && screens.GetCurScreen() == ScreenManager.ScreenType.TUTORIAL
-            && screens.GetPrevScreen() == ScreenManager.ScreenType.PROFILE;
-        if (firstRun)
+        if (IsFirstRun())
         {
             if (Alive(m_backBtn))
             {
                 m_backBtn!.SetVisible(false);
             }
             m_isAlertInit = false;
-            screens!.Add(ScreenManager.ScreenType.ALERT);
+            ScreenManager.GetInstance()!.Add(ScreenManager.ScreenType.ALERT);
         }
         else
         {
@@ -47,6 +59,15 @@ public sealed class UITutorial : Component
             }
             m_isAlertInit = true;
         }
+    }
+
+    /// <summary>Right after registration: the current screen is the tutorial and the previous one the profile form.</summary>
+    private static bool IsFirstRun()
+    {
+        var screens = ScreenManager.GetInstance();
+        return screens != null
+            && screens.GetCurScreen() == ScreenManager.ScreenType.TUTORIAL
+            && screens.GetPrevScreen() == ScreenManager.ScreenType.PROFILE;
     }
 
     protected override void OnUpdate()
