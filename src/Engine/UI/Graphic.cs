@@ -33,13 +33,5 @@ public abstract class Graphic : Component
     /// <summary>Adds this graphic's quads. The matrix is local-to-canvas.</summary>
     internal abstract void Emit(DrawListBuilder p_builder, in Matrix3x2 p_world);
 
-    /// <summary>Whether a canvas point lies on this graphic's rectangle.</summary>
-    public virtual bool HitTest(Vector2 p_canvasPoint)
-    {
-        Matrix3x2.Invert(Transform.LocalToWorld, out var inv);
-        var local = Vector2.Transform(p_canvasPoint, inv);
-        return Transform.Rect.Contains(local);
-    }
-
     protected Color EffectiveColor => m_color * StateTint;
 }
