@@ -1,11 +1,13 @@
 using Zentoro.Engine.Diagnostics;
+using Zentoro.Engine.Net;
 
 namespace Zentoro.Engine.Platform;
 
 /// <summary>
 /// The phone system as the app sees it: open a web address or another app's address scheme,
 /// launch another app by its package name, quit. A host replaces the handlers; the defaults
-/// log what was asked and do nothing, which is what tests want.
+/// log what was asked and do nothing, which is what tests want. Logged addresses leave out their
+/// query, which may carry a player's identifier, as HTTP requests do.
 /// </summary>
 public class PlatformServices
 {
@@ -29,11 +31,11 @@ public class PlatformServices
     {
         if (!IsWebAddress(p_url))
         {
-            m_log.Warning($"Not opening '{p_url}': only http and https addresses are opened.");
+            m_log.Warning($"Not opening '{HttpService.RedactQuery(p_url)}': only http and https addresses are opened.");
             return false;
         }
         OpenedUrls.Add(p_url);
-        m_log.Info($"Opening {p_url}");
+        m_log.Info($"Opening {HttpService.RedactQuery(p_url)}");
         return OpenExternally(p_url);
     }
 
@@ -41,7 +43,7 @@ public class PlatformServices
     public bool OpenAppScheme(string p_url)
     {
         OpenedUrls.Add(p_url);
-        m_log.Info($"Opening app address {p_url}");
+        m_log.Info($"Opening app address {HttpService.RedactQuery(p_url)}");
         return OpenSchemeExternally(p_url);
     }
 
