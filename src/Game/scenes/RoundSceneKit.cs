@@ -15,6 +15,7 @@ internal static class RoundSceneKit
 {
     public static readonly Vector2 TOP = new(0.5f, 1f);
     public static readonly Vector2 BOTTOM = new(0.5f, 0f);
+    public static readonly Vector2 CENTRE = new(0.5f, 0.5f);
 
     public static Sprite[] Set(string p_path) => Runtime.Current.Resources.LoadAll(p_path);
 
@@ -30,22 +31,13 @@ internal static class RoundSceneKit
         return obj;
     }
 
+    /// <summary>A child placed by its centre, offset from the centre of its parent.</summary>
     public static SceneObject Node(SceneObject p_parent, string p_name, float p_x, float p_y, float p_w, float p_h)
-    {
-        var obj = p_parent.CreateChild(p_name);
-        obj.Transform.SizeDelta = new Vector2(p_w, p_h);
-        obj.Transform.AnchoredPosition = new Vector2(p_x, p_y);
-        return obj;
-    }
+        => Anchored(p_parent, p_name, CENTRE, p_x, p_y, p_w, p_h);
 
     /// <summary>A child anchored at a point of its parent (top centre, bottom centre), offset from there.</summary>
     public static SceneObject Anchored(SceneObject p_parent, string p_name, Vector2 p_anchor, float p_x, float p_y, float p_w, float p_h)
-    {
-        var obj = Node(p_parent, p_name, p_x, p_y, p_w, p_h);
-        obj.Transform.AnchorMin = p_anchor;
-        obj.Transform.AnchorMax = p_anchor;
-        return obj;
-    }
+        => ShellSceneKit.Place(p_parent, p_name, p_anchor, new Vector2(p_x, p_y), new Vector2(p_w, p_h));
 
     public static Image Image(SceneObject p_obj, Sprite? p_sprite, bool p_raycast = false)
     {
