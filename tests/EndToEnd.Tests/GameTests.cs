@@ -12,9 +12,14 @@ public sealed class GameTests
 {
     private const int SEED = 20261223;
 
-    /// <summary>Easy games of at least this score unlock icon 12, the first unlock.</summary>
+    /// <summary>Easy games of at least this score unlock icon 12, the first unlock; 30 points unlock 13 too.</summary>
     private const int FIRST_UNLOCK_SCORE = 10;
     private const int FIRST_UNLOCK_ICON = 12;
+    private const int SECOND_UNLOCK_ICON = 13;
+
+    /// <summary>The base score of the first bonus stage, and the taps on its button.</summary>
+    private const int BONUS_STAGE_SCORE = 30;
+    private const int BONUS_TAPS = 5;
 
     private const string RESULTS_WINDOW = "popupResultsCanvas/windowBox/";
 
@@ -72,7 +77,7 @@ public sealed class GameTests
     }
 
     [Fact]
-    public async Task A_registered_player_plays_to_an_unlock_sees_the_new_icon_then_the_server_ranks_and_a_second_game_unlocks_nothing()
+    public async Task A_registered_player_plays_through_the_bonus_stage_to_two_unlocks_sees_them_one_by_one_then_the_server_ranks_and_a_second_game_unlocks_nothing()
     {
         var (world, id) = await RegisteredPlayerAsync();
         await using var _ = world;
@@ -80,8 +85,6 @@ public sealed class GameTests
         await world.SubmitAsync(await world.RegisterAsync("アカネ", 1), 50);
         await world.SubmitAsync(await world.RegisterAsync("サクラ", 2), 40);
         await world.SubmitAsync(await world.RegisterAsync("タロウ", 1), 3);
-        var score = FIRST_UNLOCK_SCORE + 2;
-
         var app = await StartEasyGameAsync(world.Launch());
         // With the request log on, the requests are logged, but the player's identifier never is.
         GameConfig.Current.LogRequests = true;
@@ -95,18 +98,24 @@ public sealed class GameTests
         app.PressBack();
         await app.WaitForAsync(() => app.GamePopup == HUDManager.Popup.NONE, "back again should close the retire popup");
 
-        await app.PlayGameAsync(score);
-        await app.WaitForAsync(() => UnlockShown(app), "the new icon should be shown after the last miss");
-        Assert.True(IconStored(app, FIRST_UNLOCK_ICON), "the new icon is stored in the player record before it is shown");
-        Assert.Equal(User.AUTO_UNLOCKED_ICON_COUNT + 1, User.GetCurrent()!.UnlockedIcons.Count);
+        // Thirty taps on the right dishes, the bonus stage on the way, then three misses.
+        var score = await app.PlayGameAsync(BONUS_STAGE_SCORE, BONUS_TAPS);
+        Assert.Equal(BONUS_STAGE_SCORE + BONUS_TAPS, score);
+        await app.WaitForAsync(() => UnlockShown(app), "the new icons should be shown after the last miss");
+        Assert.True(IconStored(app, FIRST_UNLOCK_ICON) && IconStored(app, SECOND_UNLOCK_ICON), "the new icons are stored in the player record before they are shown");
+        Assert.Equal(User.AUTO_UNLOCKED_ICON_COUNT + 2, User.GetCurrent()!.UnlockedIcons.Count);
         AssertIconShown(app, FIRST_UNLOCK_ICON);
         app.AssertTextsFit();
+        app.Tap(PopupUnlockSceneBuilder.CLOSE_OBJECT);
+        await app.WaitForAsync(() => app.Host.ImageSprite(PopupUnlockSceneBuilder.ICON_OBJECT) != app.Runtime.Resources.LoadAll(PopupUnlock.PATH_ICON)[FIRST_UNLOCK_ICON], "close should show the next icon");
+        AssertIconShown(app, SECOND_UNLOCK_ICON);
         app.Tap(PopupUnlockSceneBuilder.CLOSE_OBJECT);
         await app.WaitForAsync(() => ResultsShown(app), "the results should follow the last new icon");
         var ranks = await world.RanksAsync(id, score);
         Assert.Equal((2, 3), ranks);
         AssertResults(app, score, ranks);
         Assert.Contains(FIRST_UNLOCK_ICON, await world.OwnedIconsAsync(id));
+        Assert.Contains(SECOND_UNLOCK_ICON, await world.OwnedIconsAsync(id));
         Assert.Contains(app.LogLines, static p_l => p_l.StartsWith("POST: ", StringComparison.Ordinal) && p_l.Contains(PopupUnlock.GAME_RESULT_ENDPOINT, StringComparison.Ordinal));
         Assert.DoesNotContain(app.LogLines, p_l => p_l.Contains(id, StringComparison.OrdinalIgnoreCase));
 
@@ -115,9 +124,9 @@ public sealed class GameTests
         await app.WaitForAsync(() => app.On(ScreenType.TITLE), "home should go back to the title screen");
 
         // Someone of another store passes the player: the national rank of the same score drops, the store rank stays.
-        await world.SubmitAsync(await world.RegisterAsync("ケンタ", 3), 20);
+        await world.SubmitAsync(await world.RegisterAsync("ケンタ", 3), 45);
         await GoFromTitleToEasyGameAsync(app);
-        await app.PlayGameAsync(score);
+        Assert.Equal(score, await app.PlayGameAsync(BONUS_STAGE_SCORE, BONUS_TAPS));
         var unlockSeen = false;
         await app.WaitForAsync(() =>
         {
@@ -125,7 +134,7 @@ public sealed class GameTests
             return ResultsShown(app);
         }, "the results of the second game should show");
         Assert.False(unlockSeen, "a score that unlocks nothing new shows no unlock popup");
-        Assert.Equal(User.AUTO_UNLOCKED_ICON_COUNT + 1, User.GetCurrent()!.UnlockedIcons.Count);
+        Assert.Equal(User.AUTO_UNLOCKED_ICON_COUNT + 2, User.GetCurrent()!.UnlockedIcons.Count);
         ranks = await world.RanksAsync(id, score);
         Assert.Equal((2, 4), ranks);
         AssertResults(app, score, ranks);
@@ -141,6 +150,7 @@ public sealed class GameTests
         Assert.False(User.IsRegisterMode);
         Assert.Equal(id, User.GetCurrent()!.Id);
         Assert.Contains(FIRST_UNLOCK_ICON, User.GetCurrent()!.UnlockedIcons);
+        Assert.Contains(SECOND_UNLOCK_ICON, User.GetCurrent()!.UnlockedIcons);
         app.Tap("btnStart");
         await app.WaitForAsync(() => app.On(ScreenType.MODE), "a registered player's start should lead to the level choice");
     }
@@ -161,10 +171,9 @@ public sealed class GameTests
         {
             await app.PlayRoundAsync(true);
         }
-        for (var i = 0; i < 3; i++)
-        {
-            await app.PlayRoundAsync(false);
-        }
+        await app.PlayRoundAsync(false);
+        await app.PlayRoundAsync(false);
+        await app.LetRoundTimeOutAsync();
 
         await app.WaitForAsync(() => ErrorShown(app), "the error popup should show when the score cannot be sent");
         Assert.StartsWith("通信エラー", app.LabelText(PopupErrorSceneBuilder.TEXT_OBJECT));

@@ -218,20 +218,57 @@ internal sealed class PlayerApp : IDisposable
         Host.Tap(DishPath(train, pick.Index));
     }
 
-    /// <summary>Scores by tapping the matching dishes until the score box shows the score, then misses three times.</summary>
-    public async Task PlayGameAsync(int p_score)
+    /// <summary>Waits for the round to open and lets the countdown run out.</summary>
+    public async Task LetRoundTimeOutAsync()
     {
-        for (var i = 0; i < p_score; i++)
+        await WaitForAsync(() => RoundOpen, "the round should open");
+        var lives = Hud.m_lifeBar!.Get();
+        await WaitForAsync(() => Hud.m_lifeBar!.Get() == lives - 1, "the countdown should run out and cost a life");
+    }
+
+    /// <summary>The bonus stage: waits for its button, taps it the given number of times, and waits for the stage to end.</summary>
+    public async Task PlayBonusStageAsync(int p_taps)
+    {
+        await WaitForAsync(() => GamePopup == HUDManager.Popup.BONUS && Host.TryGet(BONUS_BUTTON)?.GetComponent<UIBtnBonus>() is { } b && b.IsEnabled() && b.SceneObject.ActiveInHierarchy,
+            "the bonus stage's button should come");
+        for (var i = 0; i < p_taps; i++)
+        {
+            Host.Tap(BONUS_BUTTON);
+        }
+        await WaitForAsync(() => GamePopup != HUDManager.Popup.BONUS, "the bonus stage should end");
+    }
+
+    private const string BONUS_BUTTON = "popupBonusCanvas/stage/bonusBtn";
+
+    /// <summary>
+    /// Scores by tapping the matching dishes until the base score is reached, playing the bonus
+    /// stages on the way with the given taps; then misses three times: two wrong dishes and a
+    /// countdown that runs out. Returns the total score the score box shows.
+    /// </summary>
+    public async Task<int> PlayGameAsync(int p_baseScore, int p_bonusTaps = 0)
+    {
+        var total = 0;
+        for (var i = 0; i < p_baseScore; i++)
         {
             await PlayRoundAsync(true);
-            Assert.Equal(i + 1, NumberShown("canvas/scoreBox/scoreTxt"));
+            total++;
+            Assert.Equal(total, NumberShown(SCORE));
+            if (Hud.NextPopups.Contains(HUDManager.Popup.BONUS))
+            {
+                await PlayBonusStageAsync(p_bonusTaps);
+                total += p_bonusTaps;
+                await WaitForAsync(() => NumberShown(SCORE) == total, "the bonus points should be added to the score");
+            }
         }
-        for (var life = UILifeBar.MAX_LIFE; life > 0; life--)
-        {
-            await PlayRoundAsync(false);
-        }
+        await PlayRoundAsync(false);
+        await PlayRoundAsync(false);
+        await LetRoundTimeOutAsync();
         Assert.Equal(0, Hud.m_lifeBar!.Get());
+        Assert.Equal(total, Hud.m_scoreBox!.GetTotalScore());
+        return total;
     }
+
+    private const string SCORE = "canvas/scoreBox/scoreTxt";
 
     // ----- Ending -------------------------------------------------------------------------
 
