@@ -10,9 +10,9 @@ using Zentoro.Game.Art;
 namespace Zentoro.Game.Scenes;
 
 /// <summary>
-/// A stand-in first screen for the desktop edition while the loading and title screens are not
-/// there: a Japanese title, a sushi picture painted in code, and a button that shrinks while held
-/// and counts its taps.
+/// The desktop edition's fallback screen, which the app opens when the game cannot start or a
+/// requested first scene does not exist: a Japanese title, a sushi picture painted in code, and a
+/// button that shrinks while held and counts its taps.
 /// </summary>
 public sealed class DemoSceneBuilder : ISceneBuilder
 {
