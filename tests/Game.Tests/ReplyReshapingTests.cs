@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Zentoro.Game.Round;
 using Zentoro.Game.Server;
 
 namespace Zentoro.Game.Tests;
@@ -95,7 +96,7 @@ public class ReplyReshapingTests
     [InlineData("{\"release_icon_list\"", "{\"release_icon_list\"")]
     [InlineData("{\"release_icon_list\":", "{\"release_icon_list\":[")]
     public void Release_icon_list_becomes_an_array(string p_text, string p_expected)
-        => Assert.Equal(p_expected, PopupUnlockReshaping.ReformatJsonArrays(p_text));
+        => Assert.Equal(p_expected, PopupUnlock.ReformatJsonArrays(p_text));
 
     public static TheoryData<string, string> ErrorEnvelopes => new()
     {
@@ -111,7 +112,7 @@ public class ReplyReshapingTests
     {
         Assert.Equal(p_expected, ProfileManagerReshaping.ProcessJsonErrorResponse(p_text));
         Assert.Equal(p_expected, RankingReshaping.ProcessJsonErrorResponse(p_text));
-        Assert.Equal(p_expected, PopupUnlockReshaping.ProcessJsonGameOverError(p_text));
+        Assert.Equal(p_expected, PopupUnlock.ProcessJsonGameOverError(p_text));
     }
 
     [Fact]
@@ -149,7 +150,7 @@ public class ReplyReshapingTests
     {
         Assert.Equal(
             "{\"code\":200,\"status\":1,\"my_store_rank\":3,\"my_national_rank\":120}",
-            PopupUnlockReshaping.ProcessJsonGameOverResult("{\"Code\": 200, \"Status\": 1, \"Message\": {\"my_store_rank\": 3, \"my_national_rank\": 120}}"));
+            PopupUnlock.ProcessJsonGameOverResult("{\"Code\": 200, \"Status\": 1, \"Message\": {\"my_store_rank\": 3, \"my_national_rank\": 120}}"));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Zentoro.Engine.Data;
+using Zentoro.Game.Round;
 using Zentoro.Game.Server;
 
 namespace Zentoro.Game.Tests;
@@ -98,13 +99,13 @@ public class ServerReplyMappingTests
         Assert.True(profile.icon_list[11].get_flg);
         Assert.Equal(profile.icon_list.Length, JsonMapper.FromJson<Profile>(RankingReshaping.ReformatJsonArrays(rawProfile)).icon_list.Length);
 
-        var game = JsonMapper.FromJson<GameResult>(PopupUnlockReshaping.ReformatJsonArrays(
+        var game = JsonMapper.FromJson<GameResult>(PopupUnlock.ReformatJsonArrays(
             await PostAsync(app, "getGameResult", new() { ["user_id"] = id.user_id, ["score"] = "30", ["game_mode"] = "1" })));
         Assert.True(game.result);
 
         var rawOver = await PostAsync(app, "gameOverResult", new() { ["user_id"] = id.user_id, ["score"] = "30", ["game_mode"] = "1" });
         Assert.Contains("my_store_rank", rawOver, StringComparison.Ordinal);
-        var over = JsonMapper.FromJson<GameOver>(PopupUnlockReshaping.ProcessJsonGameOverResult(rawOver));
+        var over = JsonMapper.FromJson<GameOver>(PopupUnlock.ProcessJsonGameOverResult(rawOver));
         Assert.Equal((200, 1, 1), (over.code, over.my_store_rank, over.my_national_rank));
 
         var rawStats = await PostAsync(app, "getUserProfile", new() { ["user_id"] = id.user_id, ["store_id"] = "2" });

@@ -58,6 +58,13 @@ public sealed partial class PopupUnlock : PopupManager
     /// <summary>The unlocked icon (scene data).</summary>
     public AnimObj? m_iconImg;
 
+    /// <summary>The payload of the "gameOverResult" success envelope is lifted to the top level.</summary>
+    private static readonly (string From, string To)[] s_gameOverResultBefore =
+    [
+        ("\"Message\":{", ""),
+        ("}}", "}"),
+    ];
+
     private Sprite[] m_iconSprites = Array.Empty<Sprite>();
     private List<int> m_unlockedIcons = new();
     private int m_curScore = -1;
@@ -105,13 +112,13 @@ public sealed partial class PopupUnlock : PopupManager
     // ----- Reply reshaping -------------------------------------------------------------
 
     /// <summary>"getGameResult": a bare "release_icon_list" number becomes a one-element list.</summary>
-    public static string ReformatJsonArrays(string p_text) => PopupUnlockReshaping.ReformatJsonArrays(p_text);
+    public static string ReformatJsonArrays(string p_text) => ReplyReshaping.ReleaseIconListToArray(p_text);
 
     /// <summary>The success reply of "gameOverResult", flattened to its code, status and two ranks.</summary>
-    public static string ProcessJsonGameOverResult(string p_text) => PopupUnlockReshaping.ProcessJsonGameOverResult(p_text);
+    public static string ProcessJsonGameOverResult(string p_text) => ReplyReshaping.Flatten(p_text, s_gameOverResultBefore, []);
 
     /// <summary>An error reply of "gameOverResult", flattened to its code and message.</summary>
-    public static string ProcessJsonGameOverError(string p_text) => PopupUnlockReshaping.ProcessJsonGameOverError(p_text);
+    public static string ProcessJsonGameOverError(string p_text) => ReplyReshaping.Flatten(p_text, [], []);
 
     /// <summary>The server's game mode of a level: 2 for the hard table, 1 for everything that plays the easy one.</summary>
     public static int GameModeOf(Difficulty.Level p_level) => p_level == Difficulty.Level.HARD ? 2 : 1;
