@@ -27,7 +27,6 @@ internal static class SceneObjectCloner
         }
         var pairs = new List<(SceneObject From, SceneObject To)>();
         CopyTree(p_template, root, map, pairs);
-        root.Transform.CopyFrom(p_template.Transform);
 
         // Re-point references and collect the new components.
         var created = new List<Component>();
