@@ -63,9 +63,15 @@ public sealed class FirstRunTests
         Assert.True(app.On(ScreenType.MENU));
 
         app.Tap("btnEula");
-        await app.WaitForAsync(() => app.IsLoaded("eula") && app.IsActive("terms"), "the terms should open over the menu");
+        var okDrawn = false;
+        await app.WaitForAsync(() =>
+        {
+            okDrawn |= app.Host.IsDrawn("btnOK");
+            return app.IsLoaded("eula") && app.Host.IsDrawn("terms");
+        }, "the terms should open over the menu");
         app.Step(2);
-        Assert.False(app.IsActive("btnOK"), "terms opened from the menu are closed, not accepted");
+        okDrawn |= app.Host.IsDrawn("btnOK");
+        Assert.False(okDrawn, "terms opened from the menu are closed, not accepted: they never show OK");
         app.PressBack();
         await app.WaitForAsync(() => !app.IsLoaded("eula"), "back should close the terms");
         Assert.True(app.On(ScreenType.MENU));
