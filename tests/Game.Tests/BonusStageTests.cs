@@ -7,13 +7,13 @@ public sealed class BonusStageTests
 {
     private const string BONUS_BTN = "bonusBtn";
 
-    private static PopupBonus Bonus(PopupRound p_r) => p_r.Popup<PopupBonus>(HUDManager.Popup.BONUS);
+    private static PopupBonus Bonus(RoundHost p_r) => p_r.Popup<PopupBonus>(HUDManager.Popup.BONUS);
 
-    private static bool InState(PopupRound p_r, PopupBonus.State p_state)
+    private static bool InState(RoundHost p_r, PopupBonus.State p_state)
         => p_r.Hud.GetPopupMgr((int)HUDManager.Popup.BONUS) is PopupBonus b && Component.Alive(b) && b.CurState == p_state;
 
     /// <summary>A correct tap, then a bonus stage queued during its click delay; steps until the tapping starts.</summary>
-    private static PopupBonus StartStage(PopupRound p_r)
+    private static PopupBonus StartStage(RoundHost p_r)
     {
         p_r.TapDish(true);
         p_r.Hud.AddNextPopup(HUDManager.Popup.BONUS);
@@ -21,7 +21,7 @@ public sealed class BonusStageTests
         return Bonus(p_r);
     }
 
-    private static void WaitForClose(PopupRound p_r)
+    private static void WaitForClose(RoundHost p_r)
         => Assert.True(p_r.Host.StepUntil(() => p_r.CurPopup == HUDManager.Popup.NONE, 600), "the bonus popup never closed");
 
     [Theory]
@@ -29,7 +29,7 @@ public sealed class BonusStageTests
     [InlineData(12)]
     public void Each_release_on_the_button_adds_a_point_to_the_total_and_none_to_the_base_score(int p_taps)
     {
-        using var r = new PopupRound();
+        using var r = new RoundHost(p_seed: 4242);
         var bonus = StartStage(r);
         Assert.Equal(new[] { 0 }, bonus.m_scoreTxt!.Digits);
         for (var i = 0; i < p_taps; i++)
@@ -55,7 +55,7 @@ public sealed class BonusStageTests
     [Fact]
     public void The_intro_stage_and_end_take_their_times()
     {
-        using var r = new PopupRound();
+        using var r = new RoundHost(p_seed: 4242);
         r.TapDish(true);
         r.Hud.AddNextPopup(HUDManager.Popup.BONUS);
         Assert.True(r.Host.StepUntil(() => InState(r, PopupBonus.State.INTRO), 60));
@@ -87,7 +87,7 @@ public sealed class BonusStageTests
     [Fact]
     public void A_press_that_slides_off_the_button_earns_nothing_and_shows_no_burst()
     {
-        using var r = new PopupRound();
+        using var r = new RoundHost(p_seed: 4242);
         var bonus = StartStage(r);
         var button = bonus.m_bonusBtn!;
         var burst = button.m_bangImg!;
@@ -115,7 +115,7 @@ public sealed class BonusStageTests
     [Fact]
     public void Every_release_of_a_thirty_per_second_drumming_counts_for_the_whole_stage()
     {
-        using var r = new PopupRound();
+        using var r = new RoundHost(p_seed: 4242);
         var bonus = StartStage(r);
         var releases = 0;
         var frame = 0;
@@ -144,7 +144,7 @@ public sealed class BonusStageTests
     [Fact]
     public void A_game_to_one_hundred_plays_both_bonus_stages_and_their_points_raise_only_the_total()
     {
-        using var r = new PopupRound();
+        using var r = new RoundHost(p_seed: 4242);
         r.PlayTo(30);
         Assert.True(r.Host.StepUntil(() => InState(r, PopupBonus.State.STAGE), 400));
         var bonus = Bonus(r);

@@ -5,7 +5,10 @@ using Zentoro.Game.Round;
 
 namespace Zentoro.Game.Tests;
 
-/// <summary>A headless app with the game's scenes and art, for the round's tests.</summary>
+/// <summary>
+/// The game screen in a headless app with the game's scenes and art, with helpers to play rounds and
+/// reach the popups, for the round's tests and its popups' tests.
+/// </summary>
 internal sealed class RoundHost : IDisposable
 {
     public RoundHost(int p_level = 0, int p_seed = 1234, bool p_loadGame = true, int p_dishSprites = -1)
@@ -42,6 +45,13 @@ internal sealed class RoundHost : IDisposable
 
     public UILifeBar LifeBar => Hud.m_lifeBar!;
 
+    public HUDManager.Popup CurPopup => (HUDManager.Popup)Hud.CurPopup;
+
+    public T Popup<T>(HUDManager.Popup p_popup) where T : class
+        => Hud.GetPopupMgr((int)p_popup) as T ?? throw new InvalidOperationException($"Popup {p_popup} is not loaded.");
+
+    public bool StepUntilPopup(HUDManager.Popup p_popup, int p_maxFrames = 600) => Host.StepUntil(() => CurPopup == p_popup, p_maxFrames);
+
     public static void RegisterStandIn(Runtime p_runtime, string p_path, int p_count, int p_w, int p_h)
     {
         p_runtime.Resources.Register(p_path, 1, () =>
@@ -58,7 +68,7 @@ internal sealed class RoundHost : IDisposable
     /// <summary>Whether the current round takes taps (its dishes are enabled).</summary>
     public bool RoundOpen => Hud.CurPopup == -1 && Hud.GetCurSushiTrain() is { } t && t.Dishes.Count > 0 && t.Dishes[0]!.IsEnabled();
 
-    public void WaitForOpenRound(int p_maxFrames = 2000)
+    public void WaitForOpenRound(int p_maxFrames = 3000)
     {
         Assert.True(Host.StepUntil(() => RoundOpen, p_maxFrames), "the round never opened");
     }
@@ -81,6 +91,31 @@ internal sealed class RoundHost : IDisposable
         Host.Release(DishPath(idx));
         Host.Step();
     }
+
+    /// <summary>Presses a dish of the open round at its centre (judged in the next frame), then releases it.</summary>
+    public void TapDish(bool p_correct)
+    {
+        WaitForOpenRound();
+        var train = Train;
+        var idx = p_correct ? train.GetCorrectIdx() : (train.GetCorrectIdx() + 1) % train.Dishes.Count;
+        var at = HeadlessHost.CenterOf(train.Dishes[idx]!.SceneObject);
+        Host.PressAt(at);
+        Host.Step();
+        Host.ReleaseAt(at);
+        Host.Step();
+    }
+
+    /// <summary>Plays correct rounds until the base score reaches the value; bonus stages pass untouched.</summary>
+    public void PlayTo(int p_baseScore)
+    {
+        while (ScoreBox.GetBaseScore() < p_baseScore)
+        {
+            TapDish(true);
+        }
+    }
+
+    /// <summary>Taps an object found by path: press, a frame, release, a frame.</summary>
+    public void Tap(string p_path) => Host.Tap(p_path);
 
     public void Dispose()
     {

@@ -14,10 +14,10 @@ public sealed class RoundPopupTests
     private const string RETRY_BTN = "popupResultsCanvas/windowBox/retryBtn";
     private const string HOME_BTN = "popupResultsCanvas/windowBox/homeBtn";
 
-    private static bool Shown(PopupRound p_r, HUDManager.Popup p_popup)
+    private static bool Shown(RoundHost p_r, HUDManager.Popup p_popup)
         => p_r.Hud.GetPopupMgr((int)p_popup) is { } mgr && Component.Alive(mgr) && mgr.IsShown();
 
-    private static int FramesUntil(PopupRound p_r, Func<bool> p_condition, int p_maxFrames)
+    private static int FramesUntil(RoundHost p_r, Func<bool> p_condition, int p_maxFrames)
     {
         for (var frames = 0; frames <= p_maxFrames; frames++)
         {
@@ -33,7 +33,7 @@ public sealed class RoundPopupTests
     [Fact]
     public void At_thirty_on_easy_the_speed_up_shows_first_then_the_bonus_then_the_next_round()
     {
-        using var r = new PopupRound();
+        using var r = new RoundHost(p_seed: 4242);
         r.PlayTo(29);
         r.TapDish(true);
         Assert.Equal(30, r.ScoreBox.GetBaseScore());
@@ -64,7 +64,7 @@ public sealed class RoundPopupTests
     [Fact]
     public void A_miss_shows_for_two_seconds_and_the_round_ends_after_the_popup_delay()
     {
-        using var r = new PopupRound();
+        using var r = new RoundHost(p_seed: 4242);
         r.TapDish(false);
         FramesUntil(r, () => Shown(r, HUDManager.Popup.MISS), 30);
         var train = r.Hud.CurTrainIdx;
@@ -84,7 +84,7 @@ public sealed class RoundPopupTests
     [Fact]
     public void The_lives_left_remark_follows_the_lives_and_the_third_miss_shows_none()
     {
-        using var r = new PopupRound();
+        using var r = new RoundHost(p_seed: 4242);
         var lifeSprites = r.Runtime.Resources.LoadAll(PopupMiss.PATH_LIFE_COMMENT);
         var missSprites = r.Runtime.Resources.LoadAll(PopupMiss.PATH_MISS_COMMENT);
         Assert.True(lifeSprites.Length >= 2);
@@ -115,7 +115,7 @@ public sealed class RoundPopupTests
     [Fact]
     public void Answering_no_during_the_click_delay_lets_the_delay_run_on_from_where_it_stopped()
     {
-        using var r = new PopupRound();
+        using var r = new RoundHost(p_seed: 4242);
         r.TapDish(true);
         Assert.True(r.Hud.DelayTimer > 0f);
         r.Tap(RETIRE_BTN);
@@ -139,7 +139,7 @@ public sealed class RoundPopupTests
     [Fact]
     public void Yes_in_the_retire_popup_leaves_for_the_title_screen_without_submitting()
     {
-        using var r = new PopupRound();
+        using var r = new RoundHost(p_seed: 4242);
         r.WaitForOpenRound();
         r.Tap(RETIRE_BTN);
         FramesUntil(r, () => Shown(r, HUDManager.Popup.RETIRE), 10);
@@ -150,7 +150,7 @@ public sealed class RoundPopupTests
     [Fact]
     public void Retry_starts_a_new_game_with_three_lives_no_score_and_the_starting_dishes_and_speed()
     {
-        using var r = new PopupRound();
+        using var r = new RoundHost(p_seed: 4242);
         r.PlayTo(16);
         var target = r.Hud.m_correctDish!;
         Assert.Equal(16, r.Train.TotalDishType);
@@ -188,7 +188,7 @@ public sealed class RoundPopupTests
     [InlineData(false)]
     public void Home_or_the_back_key_on_the_results_leaves_for_the_title_screen(bool p_home)
     {
-        using var r = new PopupRound();
+        using var r = new RoundHost(p_seed: 4242);
         for (var i = 0; i < 3; i++)
         {
             r.TapDish(false);
@@ -216,7 +216,7 @@ public sealed class RoundPopupTests
     [InlineData(1000, 33, 35)]
     public void The_result_remark_is_drawn_from_the_band_of_the_score(int p_score, int p_minIdx, int p_maxIdx)
     {
-        using var r = new PopupRound(p_loadGame: false);
+        using var r = new RoundHost(p_seed: 4242, p_loadGame: false);
         r.Runtime.Scenes.LoadScene("popupresults");
         r.Host.Step();
         var results = r.Runtime.Scenes.FindFirst<PopupResults>()!;

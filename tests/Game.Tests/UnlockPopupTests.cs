@@ -12,7 +12,7 @@ public sealed class UnlockPopupTests
     [Fact]
     public void The_rays_turn_and_pulse_without_end_the_header_pops_in_and_each_icon_pops_and_settles()
     {
-        using var round = new PopupRound();
+        using var round = new RoundHost(p_seed: 4242);
         round.Host.DeltaTime = 0.05f;
         Assert.True(round.Host.StepUntil(() => round.Hud.GetPopupMgr((int)HUDManager.Popup.UNLOCK) != null, 10), "the unlock popup is loaded ahead");
         var unlock = round.Popup<PopupUnlock>(HUDManager.Popup.UNLOCK);
