@@ -169,6 +169,31 @@ public sealed class UnlockTests
     }
 
     [Theory]
+    [InlineData(GAME_RESULT, "{\"result\": false, \"error_code\": \"401\", \"error_message\": \"unknown player\"}")]
+    [InlineData(GAME_OVER_RESULT, "{\"Code\": 401, \"Status\": 0, \"Message\": \"unknown player\"}")]
+    public async Task A_refusal_that_never_goes_away_ends_in_the_results_without_ranks_after_a_few_tries(string p_refused, string p_body)
+    {
+        await using var game = await UnlockGame.StartAsync();
+        await game.SignInAsync();
+        game.LoadGame();
+        game.Relay.Rule = (p_endpoint, p_before) => Task.FromResult(p_endpoint == p_refused ? new UnlockRelay.Reply(200, p_body) : null);
+
+        game.PlayGameWithScore(3);
+        for (var i = 0; i < PopupUnlock.MAX_SERVER_REFUSALS; i++)
+        {
+            Assert.True(await game.RunUntilAsync(() => game.ErrorShown), $"refusal {i + 1} should be shown");
+            Assert.Contains("エラーコード：401", game.LabelText(PopupErrorSceneBuilder.TEXT_OBJECT), StringComparison.Ordinal);
+            game.Tap(ERROR_CLOSE);
+        }
+        Assert.True(await game.RunUntilAsync(() => game.ResultsShown), "the results should follow the last refusal");
+        Assert.False(game.ErrorShown);
+        Assert.False(game.LoadingShown);
+        AssertResults(game, 3, 0, 0);
+        Assert.Equal(PopupUnlock.MAX_SERVER_REFUSALS, game.Relay.CallsOf(p_refused));
+        Assert.True(game.Runtime.Log.Contains(LogLevel.Error, "refused the game's result"));
+    }
+
+    [Theory]
     [InlineData(GAME_RESULT, false)]
     [InlineData(GAME_RESULT, true)]
     [InlineData(GAME_OVER_RESULT, false)]

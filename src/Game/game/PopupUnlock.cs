@@ -36,6 +36,13 @@ public sealed partial class PopupUnlock : PopupManager
     public const float MIN_FADE = 0.25f;
     public const float RETRY_DELAY = 0.5f;
 
+    /// <summary>
+    /// Refusals by the server (error replies, not failed transfers) after which one game's submission
+    /// stops: a refusal that does not go away (an unknown player, say) would otherwise keep the error
+    /// popup coming back for ever, and the player could never leave the game screen.
+    /// </summary>
+    public const int MAX_SERVER_REFUSALS = 3;
+
     public const string GAME_RESULT_ENDPOINT = "getGameResult";
     public const string GAME_OVER_RESULT_ENDPOINT = "gameOverResult";
 
@@ -78,6 +85,7 @@ public sealed partial class PopupUnlock : PopupManager
 
     /// <summary>Counts the starts of the submission; a callback of an earlier start is dropped.</summary>
     private int m_attempt;
+    private int m_serverRefusals;
 
     /// <summary>The score being submitted; -1 before the first game ended.</summary>
     public int CurScore => m_curScore;
@@ -129,7 +137,11 @@ public sealed partial class PopupUnlock : PopupManager
     /// Starts the submission of a game's total score. Without a registered player or a request channel
     /// nothing is sent and the results show at once, with ranks 0.
     /// </summary>
-    public void StartUpdateUnlocks(int p_score) => Begin(p_score, false);
+    public void StartUpdateUnlocks(int p_score)
+    {
+        m_serverRefusals = 0;
+        Begin(p_score, false);
+    }
 
     /// <summary>
     /// Starts the submission, or starts it over after an error. Starting over keeps the icons this game
@@ -328,11 +340,40 @@ public sealed partial class PopupUnlock : PopupManager
         var attempt = m_attempt;
         p_channel.ShowError(p_code, p_message ?? "", p_result =>
         {
-            if (attempt == m_attempt)
+            if (attempt != m_attempt)
             {
-                p_handler(p_result);
+                return;
             }
+            m_serverRefusals++;
+            if (m_serverRefusals >= MAX_SERVER_REFUSALS)
+            {
+                GiveUp(p_channel, p_code);
+                return;
+            }
+            p_handler(p_result);
         });
+    }
+
+    /// <summary>Ends a submission the server keeps refusing: the icons stored so far show, then the results without ranks.</summary>
+    private void GiveUp(ConnectManager p_channel, int p_code)
+    {
+        Runtime.Log.Error("PopupUnlock: the server refused the game's result " + m_serverRefusals.ToString(CultureInfo.InvariantCulture)
+            + " times (last code " + p_code.ToString(CultureInfo.InvariantCulture) + "); the results show without ranks.");
+        StopAllTasks();
+        m_attempt++;
+        m_curGameOverResultInfo = null;
+        p_channel.SetPopup((int)ConnectManager.Popup.NONE);
+        var hud = HUDManager.GetInstance();
+        if (hud == null)
+        {
+            return;
+        }
+        if (shouldOpenIconUnlock)
+        {
+            hud.SetPopupUnlock();
+            shouldOpenIconUnlock = false;
+        }
+        hud.UpdateEndPopup();
     }
 
     private static bool HasIdentifier(User? p_user) => p_user != null && !string.IsNullOrEmpty(p_user.Id);
