@@ -5,6 +5,7 @@ using Zentoro.Engine.Resources;
 using Zentoro.Engine.Scenes;
 using Zentoro.Engine.UI;
 using Zentoro.Game.Art;
+using Zentoro.Game.Round;
 using Zentoro.Game.Server;
 using Zentoro.Game.Shell;
 using Zentoro.Game.Toolkit;
@@ -20,9 +21,6 @@ public static class ShellSceneKit
     public const string MANAGER_OBJECT = "ScreenManager";
     public const string CANVAS_OBJECT = "canvas";
     public const string BACK_BUTTON = "btnBack";
-
-    /// <summary>The dish characters that decorate the shell's screens.</summary>
-    public const string DISH_SPRITES = "game/character_on_dish";
 
     /// <summary>Width of the main buttons of a screen.</summary>
     public const int BUTTON_WIDTH = 600;
@@ -141,15 +139,10 @@ public static class ShellSceneKit
         return img.SceneObject;
     }
 
-    /// <summary>Three dish characters standing along the bottom of a screen (when the dish pictures are there).</summary>
+    /// <summary>Three dish characters (the game's dish pictures) standing along the bottom of a screen.</summary>
     public static void AddDishParade(SceneObject p_canvas, int p_first)
     {
-        var resources = Runtime.Current.Resources;
-        if (!resources.IsRegistered(DISH_SPRITES))
-        {
-            return;
-        }
-        var dishes = resources.LoadAll(DISH_SPRITES);
+        var dishes = Runtime.Current.Resources.LoadAll(DishManager.PATH_DISH);
         for (var i = 0; i < 3 && dishes.Length > 0; i++)
         {
             var img = AddImage(p_canvas, "parade" + i, dishes[(p_first + i * 7) % dishes.Length], new Vector2(0.5f, 0f), new Vector2(40f + i * 190f, 250f + (i % 2) * 30f), new Vector2(190f, 190f));

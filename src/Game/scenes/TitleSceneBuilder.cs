@@ -2,6 +2,7 @@ using System.Numerics;
 using Zentoro.Engine.Core;
 using Zentoro.Engine.Scenes;
 using Zentoro.Game.Art;
+using Zentoro.Game.Round;
 using Zentoro.Game.Shell;
 
 namespace Zentoro.Game.Scenes;
@@ -19,15 +20,11 @@ public sealed class TitleSceneBuilder : ISceneBuilder
         var canvas = ShellSceneKit.CreateCanvas(p_scene, ShellSceneKit.ShellSprite(ShellArtPainter.BG_TITLE), Palette.White);
         ShellSceneKit.AddImage(canvas, "logo", ShellSceneKit.ShellSprite(ShellArtPainter.LOGO), new Vector2(0.5f, 0.5f), new Vector2(0f, 470f), new Vector2(940f, 460f));
 
-        var resources = Runtime.Current.Resources;
-        if (resources.IsRegistered(ShellSceneKit.DISH_SPRITES))
+        var dishes = Runtime.Current.Resources.LoadAll(DishManager.PATH_DISH);
+        for (var i = 0; i < s_dishes.Length && dishes.Length > 0; i++)
         {
-            var dishes = resources.LoadAll(ShellSceneKit.DISH_SPRITES);
-            for (var i = 0; i < s_dishes.Length && dishes.Length > 0; i++)
-            {
-                var img = ShellSceneKit.AddImage(canvas, "dish" + i, dishes[s_dishes[i] % dishes.Length], new Vector2(0.5f, 0.19f), new Vector2(-390f + i * 260f, 40f), new Vector2(230f, 230f));
-                img.PreserveAspect = true;
-            }
+            var img = ShellSceneKit.AddImage(canvas, "dish" + i, dishes[s_dishes[i] % dishes.Length], new Vector2(0.5f, 0.19f), new Vector2(-390f + i * 260f, 40f), new Vector2(230f, 230f));
+            img.PreserveAspect = true;
         }
 
         var start = ShellSceneKit.AddTextButton<UIBtnStart>(canvas, "btnStart", "スタート", Palette.Red, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f));
