@@ -25,7 +25,7 @@ public sealed class PopupLoadingSceneBuilder : ISceneBuilder
         canvas.Transform.Find("background")!.SceneObject.GetComponent<Engine.UI.Image>()!.RaycastTarget = true;
         var panel = ShellSceneKit.AddImage(canvas, "loadingPanel", UiArt.Panel("connect_loadingPanel", 520, 420, Palette.Rice, Palette.Navy, 56),
             new Vector2(0.5f, 0.5f), Vector2.Zero, null, true).SceneObject;
-        var plate = ShellSceneKit.AddImage(panel, "loadingPlate", ShellSceneKit.ShellSprite(ShellArtPainter.LOADING_PLATE) ?? UiArt.Circle("connect_plate", 200, Palette.Red, Palette.Navy),
+        var plate = ShellSceneKit.AddImage(panel, "loadingPlate", ShellSceneKit.ShellSprite(ShellArtPainter.LOADING_PLATE),
             new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(200f, 200f));
         plate.SceneObject.AddComponent<LoadingSpinner>();
         var text = ShellSceneKit.AddLabel(panel, "loadingText", "通信中…", 56f, Palette.White, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(460f, 90f));

@@ -97,10 +97,10 @@ public static class ShellSceneKit
         return label;
     }
 
-    /// <summary>A button of the given kind on an image: the image carries the button control and the button component.</summary>
-    public static T AddButton<T>(SceneObject p_parent, string p_name, Sprite p_sprite, Vector2 p_anchor, Vector2 p_position) where T : UIBtn, new()
+    /// <summary>A button of the given kind on an image sized to its sprite: the image carries the button control and the button component.</summary>
+    public static T AddButton<T>(SceneObject p_parent, string p_name, Sprite? p_sprite, Vector2 p_anchor, Vector2 p_position) where T : UIBtn, new()
     {
-        var obj = Place(p_parent, p_name, p_anchor, p_position, p_sprite.Size);
+        var obj = Place(p_parent, p_name, p_anchor, p_position, p_sprite?.Size ?? new Vector2(100f, 100f));
         var img = obj.AddComponent<Image>();
         img.Sprite = p_sprite;
         obj.AddComponent<Button>();
@@ -114,8 +114,7 @@ public static class ShellSceneKit
     /// <summary>The round "もどる" button in the bottom-left corner, clear of the curtain and the heading.</summary>
     public static UIBtnBack AddBackButton(SceneObject p_parent, ScreenManager.ScreenType p_target, UIBtnBack.BehaviorType p_behavior, string p_name = BACK_BUTTON, bool p_allowSimulateClick = true)
     {
-        var sprite = ShellSprite(ShellArtPainter.BACK_BUTTON) ?? UiArt.Button("shell_back", 230, 120, Palette.Blue, "もどる", 44);
-        var btn = AddButton<UIBtnBack>(p_parent, p_name, sprite, new Vector2(0f, 0f), new Vector2(170f, 230f));
+        var btn = AddButton<UIBtnBack>(p_parent, p_name, ShellSprite(ShellArtPainter.BACK_BUTTON), new Vector2(0f, 0f), new Vector2(170f, 230f));
         btn.m_targetScreen = p_target;
         btn.m_behavior = p_behavior;
         btn.m_allowSimulateClick = p_allowSimulateClick;
