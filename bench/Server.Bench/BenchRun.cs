@@ -76,6 +76,7 @@ internal static class BenchRun
                 "store" => ("getMyRanking store", "getMyRanking.php",
                     shuffled.Select(p_u => string.Create(CultureInfo.InvariantCulture, $"user_id={p_u.Id}&store_id={p_u.Store}&game_mode=1&type=1")).ToList()),
                 "top10" => ("getTop10", "getTop10.php", shuffled.Select(p_u => $"user_id={p_u.Id}&game_mode=1&type=1").ToList()),
+                "date" => ("getServerDate (no database)", "getServerDate.php", new List<string> { "" }),
                 _ => throw new ArgumentException("unknown scenario " + scenario),
             };
             var limit = TimeSpan.FromSeconds(60 + (p_settings.Rate > 0 ? 3 * p_settings.Requests / p_settings.Rate : 0));
@@ -96,10 +97,23 @@ internal static class BenchRun
         }
     }
 
+    /// <summary>The machine's one-minute load average (other work on the machine shows in the tail).</summary>
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "?";
+        }
+    }
+
     private static void Print(string p_kind, int p_players, string p_label, string p_run, LoadResult p_r, TimeSpan p_cpu)
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {p_kind} | {p_players:N0} | {p_label} | {p_run} | {p_r.Rate:F0} | {p_r.P50:F2} | {p_r.P90:F2} | {p_r.P99:F2} | {p_r.Max:F2} | {p_r.SendLagP99:F2} | {p_cpu.TotalMicroseconds / Math.Max(1, p_r.Requests):F0} |"));
+            $"| {p_kind} | {p_players:N0} | {p_label} | {p_run} | {p_r.Rate:F0} | {p_r.P50:F2} | {p_r.P90:F2} | {p_r.P99:F2} | {p_r.Max:F2} | {p_r.SendLagP99:F2} | {p_cpu.TotalMicroseconds / Math.Max(1, p_r.Requests):F0} | {LoadAverage()} |"));
         if (p_r.Failures > 0 || p_r.TimedOut)
         {
             Console.Error.WriteLine($"  {p_r.Failures} failed replies{(p_r.TimedOut ? ", stopped at the time limit" : "")}");

@@ -43,8 +43,8 @@ if (!File.Exists(settings.ServerDll))
 }
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"{settings.Clients} clients, {(settings.Rate > 0 ? $"paced at {settings.Rate:F0} req/s" : "closed loop")}, {settings.Requests} requests per run, {settings.Repeat} runs, {Environment.ProcessorCount} cores"));
-Console.WriteLine("| store | players | scenario | run | req/s | p50 ms | p90 ms | p99 ms | max ms | client lag p99 ms | server CPU µs/req |");
-Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
+Console.WriteLine("| store | players | scenario | run | req/s | p50 ms | p90 ms | p99 ms | max ms | client lag p99 ms | server CPU µs/req | load |");
+Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
 foreach (var kind in settings.Stores)
 {
     foreach (var n in settings.Sizes)

@@ -46,6 +46,12 @@ internal static class Seeder
         var at = s_now.ToUnixTimeSeconds();
         await using var conn = new SqliteConnection("Data Source=" + p_path);
         await conn.OpenAsync();
+        // Bulk load: no WAL and no syncs while seeding (the server switches the file back to WAL when it starts),
+        // and a page cache that holds the indexes, so that inserts in score order do not go to disk.
+        await using (var setup = Cmd(conn, null, "PRAGMA journal_mode = DELETE; PRAGMA synchronous = OFF; PRAGMA cache_size = -2000000;"))
+        {
+            setup.ExecuteNonQuery();
+        }
         await using var tx = (SqliteTransaction)await conn.BeginTransactionAsync();
         var players = Cmd(conn, tx, "INSERT INTO zt_players (pk, user_id, name, icon, store_id, unlocked, games, created_at) VALUES ($pk, $id, 'プレイヤー', 1, $store, 4095, 1, $at)", "$pk", "$id", "$store", "$at");
         var best = Cmd(conn, tx, "INSERT INTO zt_best (period, mode, scope, user_pk, score, achieved_at, ord) VALUES ($p, 1, $s, $u, $score, $at, $ord)", "$p", "$s", "$u", "$score", "$at", "$ord");
@@ -175,7 +181,13 @@ internal static class Seeder
             }
             await w.CompleteAsync();
         }
-        await using (var cmd = new NpgsqlCommand($"SELECT setval('zt_entry_seq', {p_count + 1}); SELECT setval(pg_get_serial_sequence('zt_players', 'pk'), {p_count + 1}); ANALYZE", conn))
+        await using (var cmd = new NpgsqlCommand($"SELECT setval('zt_entry_seq', {p_count + 1}); SELECT setval(pg_get_serial_sequence('zt_players', 'pk'), {p_count + 1})", conn))
+        {
+            await cmd.ExecuteNonQueryAsync();
+        }
+        // As autovacuum would after a while: statistics for the planner and a visibility map, so that the board
+        // indexes are read without heap visits, and so that no autovacuum of the fresh rows runs during the load.
+        await using (var cmd = new NpgsqlCommand("VACUUM (ANALYZE) zt_players, zt_best, zt_hist", conn) { CommandTimeout = 600 })
         {
             await cmd.ExecuteNonQueryAsync();
         }

@@ -96,6 +96,9 @@ public abstract class EndpointTests : ServerTestBase
             AssertEnvelopeError(await PostAsync("registerUserProfile", ("user_id", id), ("store_id", "1")), 401);
             AssertEnvelopeError(await PostAsync("getTop10", ("user_id", id), ("game_mode", "1"), ("type", "1")), 401);
             AssertEnvelopeError(await PostAsync("getMyRanking", ("user_id", id), ("game_mode", "1"), ("type", "1")), 401);
+            // The user is refused before a bad field, also where the ranking statement itself finds the user.
+            AssertEnvelopeError(await PostAsync("getTop10", ("user_id", id), ("game_mode", "9"), ("type", "1")), 401);
+            AssertEnvelopeError(await PostAsync("getMyRanking", ("user_id", id), ("store_id", "9999"), ("game_mode", "1"), ("type", "1")), 401);
             var over = await PostAsync("gameOverResult", ("user_id", id), ("score", "1"), ("game_mode", "1"));
             Assert.DoesNotContain("my_store_rank", over, StringComparison.Ordinal);
             AssertEnvelopeError(over, 401);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -135,16 +136,22 @@ internal sealed class GameApi(IGameStore p_store, TimeProvider p_clock, RateLimi
 
     /// <summary>A user id is 32 lower-case hex digits (128 random bits).</summary>
     internal static bool IsWellFormedUserId(string? p_id) =>
-        p_id is { Length: 32 } && p_id.All(p_c => p_c is (>= '0' and <= '9') or (>= 'a' and <= 'f'));
+        p_id is { Length: 32 } && !p_id.AsSpan().ContainsAnyExcept(s_hexDigits);
 
-    private async Task<Player> PlayerAsync(IFormCollection p_form, CancellationToken p_ct)
+    private static readonly SearchValues<char> s_hexDigits = SearchValues.Create("0123456789abcdef");
+
+    private async Task<Player> PlayerAsync(IFormCollection p_form, CancellationToken p_ct) =>
+        await m_store.FindPlayerAsync(UserIdField(p_form), p_ct) ?? throw ErrorCodes.Error(ErrorCodes.UNKNOWN_USER);
+
+    /// <summary>The checked user id of a request (401 when it is missing or malformed).</summary>
+    private static string UserIdField(IFormCollection p_form)
     {
         var id = Field(p_form, "user_id")?.ToLowerInvariant();
         if (!IsWellFormedUserId(id))
         {
             throw ErrorCodes.Error(ErrorCodes.UNKNOWN_USER);
         }
-        return await m_store.FindPlayerAsync(id!, p_ct) ?? throw ErrorCodes.Error(ErrorCodes.UNKNOWN_USER);
+        return id!;
     }
 
     /// <summary>A short, non-reversible tag of a user id for logs (the id itself is a credential).</summary>
@@ -374,12 +381,36 @@ internal sealed class GameApi(IGameStore p_store, TimeProvider p_clock, RateLimi
         p_w.WriteEndObject();
     }
 
+    /// <summary>
+    /// A refused field of a ranking request. The ranking endpoints learn whether the player exists from the ranking
+    /// statement itself (one round trip); before refusing a field they look the player up, so that an unknown user
+    /// is still refused first (401), as everywhere else.
+    /// </summary>
+    private async Task<ApiException> FieldRefusalAsync(IFormCollection p_form, ApiException p_refusal, CancellationToken p_ct)
+    {
+        await PlayerAsync(p_form, p_ct);
+        return p_refusal;
+    }
+
     private async Task<string> GetTop10Async(IFormCollection p_form, CancellationToken p_ct)
     {
-        var player = await PlayerAsync(p_form, p_ct);
-        var mode = Mode(p_form);
-        var period = Period(p_form);
-        var rows = await m_store.GetTopAsync(new BoardKey(period, mode, 0), TOP_COUNT, p_ct);
+        var userId = UserIdField(p_form);
+        int mode, period;
+        try
+        {
+            mode = Mode(p_form);
+            period = Period(p_form);
+        }
+        catch (ApiException e)
+        {
+            throw await FieldRefusalAsync(p_form, e, p_ct);
+        }
+        var page = await m_store.GetTopAsync(new BoardKey(period, mode, 0), userId, TOP_COUNT, p_ct);
+        if (page.ViewerPk is not long viewer)
+        {
+            throw ErrorCodes.Error(ErrorCodes.UNKNOWN_USER);
+        }
+        var rows = page.Entries;
         if (rows.Count == 0)
         {
             return Replies.NoData();
@@ -389,7 +420,7 @@ internal sealed class GameApi(IGameStore p_store, TimeProvider p_clock, RateLimi
             p_w.WriteStartArray();
             foreach (var e in rows)
             {
-                WriteEntry(p_w, e, player.Pk, false);
+                WriteEntry(p_w, e, viewer, false);
             }
             p_w.WriteEndArray();
         }));
@@ -397,19 +428,31 @@ internal sealed class GameApi(IGameStore p_store, TimeProvider p_clock, RateLimi
 
     private async Task<string> GetMyRankingAsync(IFormCollection p_form, CancellationToken p_ct)
     {
-        var player = await PlayerAsync(p_form, p_ct);
-        var scope = 0;
-        if (Field(p_form, "store_id") is not null)
+        var userId = UserIdField(p_form);
+        int scope = 0, mode, period;
+        try
         {
-            scope = IntField(p_form, "store_id", 1, StoreCatalog.Count, ErrorCodes.BAD_STORE);
+            if (Field(p_form, "store_id") is not null)
+            {
+                scope = IntField(p_form, "store_id", 1, StoreCatalog.Count, ErrorCodes.BAD_STORE);
+            }
+            mode = Mode(p_form);
+            period = Period(p_form);
         }
-        var mode = Mode(p_form);
-        var period = Period(p_form);
-        var all = await m_store.GetAroundAsync(new BoardKey(period, mode, scope), player.Pk, 2 * NEIGHBOURS, (2 * NEIGHBOURS) + 1, p_ct);
+        catch (ApiException e)
+        {
+            throw await FieldRefusalAsync(p_form, e, p_ct);
+        }
+        var page = await m_store.GetAroundAsync(new BoardKey(period, mode, scope), userId, 2 * NEIGHBOURS, (2 * NEIGHBOURS) + 1, p_ct);
+        if (page.ViewerPk is not long viewer)
+        {
+            throw ErrorCodes.Error(ErrorCodes.UNKNOWN_USER);
+        }
+        var all = page.Entries;
         var meIndex = -1;
         for (var i = 0; i < all.Count; i++)
         {
-            if (all[i].UserPk == player.Pk)
+            if (all[i].UserPk == viewer)
             {
                 meIndex = i;
                 break;
@@ -427,7 +470,6 @@ internal sealed class GameApi(IGameStore p_store, TimeProvider p_clock, RateLimi
         var take = Math.Min(before, Math.Max(NEIGHBOURS, size - 1 - Math.Min(after, NEIGHBOURS)));
         var start = meIndex - take;
         var end = Math.Min(all.Count, start + size);
-        var window = all.Skip(start).Take(end - start).ToList();
         var me = all[meIndex];
         var message = Json.Write(p_w =>
         {
@@ -435,9 +477,9 @@ internal sealed class GameApi(IGameStore p_store, TimeProvider p_clock, RateLimi
             p_w.WriteNumber("my_rank", me.Rank);
             // "ranking" is the last member of Message, which is the last member of the reply.
             p_w.WriteStartArray("ranking");
-            foreach (var e in window)
+            for (var i = start; i < end; i++)
             {
-                WriteEntry(p_w, e, player.Pk, true);
+                WriteEntry(p_w, all[i], viewer, true);
             }
             p_w.WriteEndArray();
             p_w.WriteEndObject();

@@ -50,10 +50,14 @@ internal interface IGameStore : IAsyncDisposable
     /// <summary>1 + the number of players on the board whose best score is above <paramref name="p_score"/>.</summary>
     Task<int> RankOfScoreAsync(BoardKey p_board, int p_score, CancellationToken p_ct);
 
-    Task<IReadOnlyList<RankedEntry>> GetTopAsync(BoardKey p_board, int p_limit, CancellationToken p_ct);
+    /// <summary>The best <paramref name="p_limit"/> entries of a board, for the player with that user id (one round trip).</summary>
+    Task<RankedPage> GetTopAsync(BoardKey p_board, string p_userId, int p_limit, CancellationToken p_ct);
 
-    /// <summary>Up to <paramref name="p_before"/> entries before the player and up to <paramref name="p_after"/> from the player on; empty when the player has no entry.</summary>
-    Task<IReadOnlyList<RankedEntry>> GetAroundAsync(BoardKey p_board, long p_pk, int p_before, int p_after, CancellationToken p_ct);
+    /// <summary>
+    /// Up to <paramref name="p_before"/> entries before the player with that user id and up to <paramref name="p_after"/> from
+    /// the player on (one round trip); no entries when the player has no entry on the board.
+    /// </summary>
+    Task<RankedPage> GetAroundAsync(BoardKey p_board, string p_userId, int p_before, int p_after, CancellationToken p_ct);
 
     /// <summary>Stores analytics events; events whose id was stored before are ignored. Returns the number stored.</summary>
     Task<int> AddEventsAsync(IReadOnlyList<AnalyticsEvent> p_events, long p_receivedAt, CancellationToken p_ct);

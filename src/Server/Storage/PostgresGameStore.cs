@@ -26,7 +26,32 @@ internal sealed class PostgresGameStore : SqlGameStore
             }
             builder.SearchPath = p_schema;
         }
+        ApplyDefaults(builder, p_connectionString);
         m_dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+    }
+
+    /// <summary>
+    /// Settings for the request path, unless the connection string sets them: statements used again and again are
+    /// prepared on each connection (planning the ranking statements costs about as much as running them), and a
+    /// connection given back to the pool is not reset, which would drop those prepared statements: the server keeps
+    /// no session state on a connection (the schema is part of the connection string).
+    /// </summary>
+    internal static void ApplyDefaults(NpgsqlConnectionStringBuilder p_builder, string p_given)
+    {
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = p_given };
+        bool IsSet(params string[] p_names) => p_names.Any(given.ContainsKey);
+        if (!IsSet("Max Auto Prepare", "MaxAutoPrepare"))
+        {
+            p_builder.MaxAutoPrepare = 64;
+        }
+        if (!IsSet("Auto Prepare Min Usages", "AutoPrepareMinUsages"))
+        {
+            p_builder.AutoPrepareMinUsages = 2;
+        }
+        if (!IsSet("No Reset On Close", "NoResetOnClose"))
+        {
+            p_builder.NoResetOnClose = true;
+        }
     }
 
     internal static bool IsSafeIdentifier(string p_name) =>

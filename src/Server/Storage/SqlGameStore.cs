@@ -81,6 +81,16 @@ internal abstract class SqlGameStore : IGameStore
             cmd.CommandText = p_sql;
             p_conn.Cache[p_sql] = cmd;
         }
+        else if (cached && SameParameters(cmd!, p_args))
+        {
+            // A kept command of this statement: only the values change.
+            cmd!.Transaction = p_tx;
+            for (var i = 0; i < p_args.Length; i++)
+            {
+                cmd.Parameters[i].Value = p_args[i].Value ?? DBNull.Value;
+            }
+            return new Command(cmd, false);
+        }
         cmd ??= p_conn.Connection.CreateCommand();
         cmd.CommandText = p_sql;
         cmd.Transaction = p_tx;
@@ -93,6 +103,22 @@ internal abstract class SqlGameStore : IGameStore
             cmd.Parameters.Add(p);
         }
         return new Command(cmd, !cached);
+    }
+
+    private static bool SameParameters(DbCommand p_cmd, (string Name, object? Value)[] p_args)
+    {
+        if (p_cmd.Parameters.Count != p_args.Length)
+        {
+            return false;
+        }
+        for (var i = 0; i < p_args.Length; i++)
+        {
+            if (!string.Equals(p_cmd.Parameters[i].ParameterName, p_args[i].Name, StringComparison.Ordinal))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     protected static async Task ExecAsync(Lease p_conn, DbTransaction? p_tx, string p_sql, CancellationToken p_ct, params (string, object?)[] p_args)
@@ -340,48 +366,61 @@ internal abstract class SqlGameStore : IGameStore
 
     private const string BOARD = "period = @p AND mode = @m AND scope = @s";
 
-    public async Task<IReadOnlyList<RankedEntry>> GetTopAsync(BoardKey p_board, int p_limit, CancellationToken p_ct)
-    {
+    /// <summary>
+    /// Appended to a board statement: the row of the player with that user id (k = 0), sorted before the entries (k = 1),
+    /// so that one statement tells an unknown user from an empty board.
+    /// </summary>
+    private const string VIEWER_ROW = "UNION ALL SELECT 0, 0, pk, 0, 0, '', 0, 0 FROM zt_players WHERE user_id = @id ORDER BY 1, 2";
+
+    private const string TOP_SQL =
+        $"WITH r AS (SELECT user_pk, score, achieved_at, ord FROM zt_best WHERE {BOARD} ORDER BY ord LIMIT @n), " +
+        $"hr AS (SELECT score, cnt FROM zt_hist WHERE {BOARD} AND score > (SELECT MIN(score) FROM r)) " +
+        "SELECT 1 AS k, r.ord, r.user_pk, r.score, r.achieved_at, pl.name, pl.icon, " +
+        "(SELECT COALESCE(SUM(hr.cnt), 0) FROM hr WHERE hr.score > r.score) AS above " +
+        "FROM r JOIN zt_players pl ON pl.pk = r.user_pk " + VIEWER_ROW;
+
+    // The ranks of the listed rows: t0 = players above the best listed score (one histogram range, bounded by the
+    // number of distinct scores), plus the players between that score and each row's score (a few histogram rows).
+    private const string AROUND_SQL =
+        $"WITH me AS (SELECT ord FROM zt_best WHERE {BOARD} AND user_pk = (SELECT pk FROM zt_players WHERE user_id = @id)), " +
+        "r AS (" +
+        $"SELECT * FROM (SELECT user_pk, score, achieved_at, ord FROM zt_best WHERE {BOARD} AND ord < (SELECT ord FROM me) ORDER BY ord DESC LIMIT @before) AS a " +
+        "UNION ALL " +
+        $"SELECT * FROM (SELECT user_pk, score, achieved_at, ord FROM zt_best WHERE {BOARD} AND ord >= (SELECT ord FROM me) ORDER BY ord LIMIT @after) AS b), " +
+        $"t0 AS (SELECT COALESCE(SUM(cnt), 0) AS n FROM zt_hist WHERE {BOARD} AND score > (SELECT MAX(score) FROM r)), " +
+        $"hr AS (SELECT score, cnt FROM zt_hist WHERE {BOARD} AND score > (SELECT MIN(score) FROM r) AND score <= (SELECT MAX(score) FROM r)) " +
+        "SELECT 1 AS k, r.ord, r.user_pk, r.score, r.achieved_at, pl.name, pl.icon, " +
+        "(SELECT n FROM t0) + (SELECT COALESCE(SUM(hr.cnt), 0) FROM hr WHERE hr.score > r.score) AS above " +
+        "FROM r JOIN zt_players pl ON pl.pk = r.user_pk " + VIEWER_ROW;
+
+    public Task<RankedPage> GetTopAsync(BoardKey p_board, string p_userId, int p_limit, CancellationToken p_ct) =>
         // One statement, so the rows and the ranks come from one snapshot.
-        var sql =
-            $"WITH r AS (SELECT user_pk, score, achieved_at, ord FROM zt_best WHERE {BOARD} ORDER BY ord LIMIT @n), " +
-            $"hr AS (SELECT score, cnt FROM zt_hist WHERE {BOARD} AND score > (SELECT MIN(score) FROM r)) " +
-            "SELECT r.user_pk, r.score, r.achieved_at, pl.name, pl.icon, " +
-            "(SELECT COALESCE(SUM(hr.cnt), 0) FROM hr WHERE hr.score > r.score) AS above " +
-            "FROM r JOIN zt_players pl ON pl.pk = r.user_pk ORDER BY r.ord";
-        return await ReadEntriesAsync(p_board, sql, p_ct, ("@n", (long)p_limit));
-    }
+        ReadPageAsync(TOP_SQL, p_ct, ("@p", (long)p_board.Period), ("@m", (long)p_board.Mode), ("@s", (long)p_board.Scope),
+            ("@id", p_userId), ("@n", (long)p_limit));
 
-    public async Task<IReadOnlyList<RankedEntry>> GetAroundAsync(BoardKey p_board, long p_pk, int p_before, int p_after, CancellationToken p_ct)
-    {
-        var sql =
-            $"WITH me AS (SELECT ord FROM zt_best WHERE {BOARD} AND user_pk = @u), " +
-            "r AS (" +
-            $"SELECT * FROM (SELECT user_pk, score, achieved_at, ord FROM zt_best WHERE {BOARD} AND ord < (SELECT ord FROM me) ORDER BY ord DESC LIMIT @before) AS a " +
-            "UNION ALL " +
-            $"SELECT * FROM (SELECT user_pk, score, achieved_at, ord FROM zt_best WHERE {BOARD} AND ord >= (SELECT ord FROM me) ORDER BY ord LIMIT @after) AS b), " +
-            $"t0 AS (SELECT COALESCE(SUM(cnt), 0) AS n FROM zt_hist WHERE {BOARD} AND score > (SELECT MAX(score) FROM r)), " +
-            $"hr AS (SELECT score, cnt FROM zt_hist WHERE {BOARD} AND score > (SELECT MIN(score) FROM r) AND score <= (SELECT MAX(score) FROM r)) " +
-            "SELECT r.user_pk, r.score, r.achieved_at, pl.name, pl.icon, " +
-            "(SELECT n FROM t0) + (SELECT COALESCE(SUM(hr.cnt), 0) FROM hr WHERE hr.score > r.score) AS above " +
-            "FROM r JOIN zt_players pl ON pl.pk = r.user_pk ORDER BY r.ord";
-        return await ReadEntriesAsync(p_board, sql, p_ct, ("@u", p_pk), ("@before", (long)p_before), ("@after", (long)p_after));
-    }
+    public Task<RankedPage> GetAroundAsync(BoardKey p_board, string p_userId, int p_before, int p_after, CancellationToken p_ct) =>
+        ReadPageAsync(AROUND_SQL, p_ct, ("@p", (long)p_board.Period), ("@m", (long)p_board.Mode), ("@s", (long)p_board.Scope),
+            ("@id", p_userId), ("@before", (long)p_before), ("@after", (long)p_after));
 
-    private async Task<IReadOnlyList<RankedEntry>> ReadEntriesAsync(BoardKey p_board, string p_sql, CancellationToken p_ct, params (string, object?)[] p_extra)
+    private static readonly RankedPage s_unknownViewer = new(null, []);
+
+    private async Task<RankedPage> ReadPageAsync(string p_sql, CancellationToken p_ct, params (string, object?)[] p_args)
     {
-        var args = new List<(string, object?)> { ("@p", (long)p_board.Period), ("@m", (long)p_board.Mode), ("@s", (long)p_board.Scope) };
-        args.AddRange(p_extra);
         await using var conn = await OpenAsync(p_ct);
-        await using var cmd = Cmd(conn, null, p_sql, [.. args]);
+        await using var cmd = Cmd(conn, null, p_sql, p_args);
         await using var r = await cmd.ExecuteReaderAsync(p_ct);
-        var list = new List<RankedEntry>();
+        if (!await r.ReadAsync(p_ct) || Convert.ToInt32(r.GetValue(0)) != 0)
+        {
+            return s_unknownViewer;
+        }
+        var viewer = r.GetInt64(2);
+        var list = new List<RankedEntry>(24);
         while (await r.ReadAsync(p_ct))
         {
-            list.Add(new RankedEntry(r.GetInt64(0), 1 + Convert.ToInt32(r.GetValue(5)), Convert.ToInt32(r.GetValue(1)),
-                r.GetInt64(2), r.GetString(3), Convert.ToInt32(r.GetValue(4))));
+            list.Add(new RankedEntry(r.GetInt64(2), 1 + Convert.ToInt32(r.GetValue(7)), Convert.ToInt32(r.GetValue(3)),
+                r.GetInt64(4), r.GetString(5), Convert.ToInt32(r.GetValue(6))));
         }
-        return list;
+        return new RankedPage(viewer, list);
     }
 
     public async Task<int> AddEventsAsync(IReadOnlyList<AnalyticsEvent> p_events, long p_receivedAt, CancellationToken p_ct)

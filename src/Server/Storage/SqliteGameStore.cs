@@ -40,30 +40,51 @@ internal sealed class SqliteGameStore : SqlGameStore
     private readonly System.Collections.Concurrent.ConcurrentBag<Lease> m_idle = [];
     private readonly List<SqliteConnection> m_all = [];
 
+    /// <summary>
+    /// At most this many connections, hence operations, at once. SQLite calls run synchronously on the calling
+    /// thread: without a bound a burst of requests would block as many pool threads (starving Kestrel's) and open
+    /// a new connection, with its statements still to prepare, for each; with it the burst waits its turn
+    /// asynchronously on connections that are ready.
+    /// </summary>
+    private static readonly int s_maxConnections = Math.Clamp(Environment.ProcessorCount, 4, 32);
+
+    private readonly SemaphoreSlim m_slots = new(s_maxConnections, s_maxConnections);
+
     /// <summary>Open connections are kept (with their prepared statements) and lent out one operation at a time.</summary>
     protected override async Task<Lease> OpenAsync(CancellationToken p_ct)
     {
-        if (m_idle.TryTake(out var lease))
+        await m_slots.WaitAsync(p_ct);
+        try
         {
-            return lease;
+            if (m_idle.TryTake(out var lease))
+            {
+                return lease;
+            }
+            var conn = new SqliteConnection(m_connectionString);
+            await conn.OpenAsync(p_ct);
+            await using (var cmd = conn.CreateCommand())
+            {
+                // Reads through a memory map of the file instead of a read() call per page.
+                cmd.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA mmap_size = 1073741824;";
+                await cmd.ExecuteNonQueryAsync(p_ct);
+            }
+            lock (m_all)
+            {
+                m_all.Add(conn);
+            }
+            return new Lease(conn, ReturnAsync, true);
         }
-        var conn = new SqliteConnection(m_connectionString);
-        await conn.OpenAsync(p_ct);
-        await using (var cmd = conn.CreateCommand())
+        catch
         {
-            cmd.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL;";
-            await cmd.ExecuteNonQueryAsync(p_ct);
+            m_slots.Release();
+            throw;
         }
-        lock (m_all)
-        {
-            m_all.Add(conn);
-        }
-        return new Lease(conn, ReturnAsync, true);
     }
 
     private ValueTask ReturnAsync(Lease p_lease)
     {
         m_idle.Add(p_lease);
+        m_slots.Release();
         return ValueTask.CompletedTask;
     }
 
