@@ -7,7 +7,7 @@ internal sealed class BenchSettings
 
     public List<int> Sizes { get; set; } = [10_000, 100_000];
 
-    public List<string> Scenarios { get; set; } = ["national", "store", "top10"];
+    public List<string> Scenarios { get; set; } = ["national", "store", "top10", "date"];
 
     public int Clients { get; set; } = 200;
 
@@ -18,7 +18,7 @@ internal sealed class BenchSettings
 
     public int Repeat { get; set; } = 3;
 
-    public int WarmupRequests { get; set; } = 10_000;
+    public int WarmupRequests { get; set; } = 15_000;
 
     /// <summary>Requests of the single-client run (the cost of one request without queueing); 0 to skip.</summary>
     public int SingleClientRequests { get; set; } = 2_000;

@@ -57,6 +57,9 @@ internal sealed class ServerProcess : IAsyncDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         var server = new ServerProcess(process, new Uri($"http://127.0.0.1:{port}/"));
+        // Ctrl+C or SIGTERM on the bench takes the server down with it.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Kill();
+        Console.CancelKeyPress += (_, _) => server.Kill();
         try
         {
             await server.WaitUntilUpAsync();
@@ -108,6 +111,21 @@ internal sealed class ServerProcess : IAsyncDisposable
         using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
         return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+
+    private void Kill()
+    {
+        try
+        {
+            if (!m_process.HasExited)
+            {
+                m_process.Kill(true);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone or disposed.
+        }
     }
 
     public async ValueTask DisposeAsync()

@@ -32,10 +32,12 @@ internal sealed class PostgresGameStore : SqlGameStore
 
     /// <summary>
     /// Settings for the request path, unless the connection string sets them: statements used again and again are
-    /// prepared on each connection (planning the ranking statements costs about as much as running them), and a
-    /// connection given back to the pool is not reset, which would drop those prepared statements: the server keeps
-    /// no session state on a connection (the schema is part of the connection string).
+    /// prepared on each connection (planning the ranking statements costs about as much as running them); a
+    /// connection given back to the pool is not reset, which would drop those prepared statements (the server keeps
+    /// no session state on a connection; the schema is part of the connection string); and the pool is bounded.
     /// </summary>
+    private const int MAX_POOL = 32;
+
     internal static void ApplyDefaults(NpgsqlConnectionStringBuilder p_builder, string p_given)
     {
         var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = p_given };
@@ -51,6 +53,12 @@ internal sealed class PostgresGameStore : SqlGameStore
         if (!IsSet("No Reset On Close", "NoResetOnClose"))
         {
             p_builder.NoResetOnClose = true;
+        }
+        if (!IsSet("Maximum Pool Size", "Max Pool Size", "MaxPoolSize", "MaximumPoolSize"))
+        {
+            // A request holds its connection for well under a millisecond: a few dozen serve thousands of requests
+            // a second, and a burst then waits for a connection instead of opening (and authenticating) new ones.
+            p_builder.MaxPoolSize = MAX_POOL;
         }
     }
 
