@@ -18,9 +18,8 @@ namespace Zentoro.Engine.Core;
 /// </summary>
 public sealed class Runtime
 {
-    [ThreadStatic]
-    private static Runtime? s_threadCurrent;
-
+    // One runtime is current for the whole process. (A per-thread current runtime would go stale on
+    // pool threads: an await in a test can resume on a thread where an earlier test's runtime was current.)
     private static Runtime? s_current;
 
     private readonly List<Component> m_components = new(1024);
@@ -51,19 +50,15 @@ public sealed class Runtime
         MakeCurrent();
     }
 
-    /// <summary>The runtime of this thread (or the last one made).</summary>
-    public static Runtime Current => s_threadCurrent ?? s_current ?? throw new InvalidOperationException("No runtime is running.");
+    /// <summary>The running runtime: the one made or made current last.</summary>
+    public static Runtime Current => s_current ?? throw new InvalidOperationException("No runtime is running.");
 
-    public static bool HasCurrent => (s_threadCurrent ?? s_current) != null;
+    public static bool HasCurrent => s_current != null;
 
     /// <summary>Whether this is the runtime that <see cref="Current"/> gives.</summary>
-    public bool IsCurrent => ReferenceEquals(s_threadCurrent ?? s_current, this);
+    public bool IsCurrent => ReferenceEquals(s_current, this);
 
-    public void MakeCurrent()
-    {
-        s_current = this;
-        s_threadCurrent = this;
-    }
+    public void MakeCurrent() => s_current = this;
 
     public FrameClock Time { get; } = new();
     public Log Log { get; }
