@@ -31,6 +31,10 @@ if (options.PostgresConnectionString is null && options.SqlitePath is null && op
 {
     options.DataDirectory = Path.Combine(Environment.CurrentDirectory, "data");
 }
+// Standalone, this process is the server: enough pool threads from the start that a burst of requests does not
+// wait for the thread pool to grow (SQLite calls run synchronously on pool threads).
+ThreadPool.GetMinThreads(out var workers, out var io);
+ThreadPool.SetMinThreads(Math.Max(workers, 4 * Environment.ProcessorCount), io);
 await using var host = await GameServerHost.StartAsync(options);
 Console.WriteLine(GameServerHost.Describe(host));
 await host.WaitForShutdownAsync();

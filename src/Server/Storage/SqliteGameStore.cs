@@ -42,11 +42,12 @@ internal sealed class SqliteGameStore : SqlGameStore
 
     /// <summary>
     /// At most this many connections, hence operations, at once. SQLite calls run synchronously on the calling
-    /// thread: without a bound a burst of requests would block as many pool threads (starving Kestrel's) and open
-    /// a new connection, with its statements still to prepare, for each; with it the burst waits its turn
-    /// asynchronously on connections that are ready.
+    /// thread: without a bound a burst of requests would block as many pool threads (leaving none for Kestrel's
+    /// socket work until the thread pool grows) and open a new connection, with its statements still to prepare,
+    /// for each; with it the burst waits its turn asynchronously on connections that are ready. A ranking read
+    /// takes a fraction of a millisecond, so half the cores serve thousands a second and leave the rest to Kestrel.
     /// </summary>
-    private static readonly int s_maxConnections = Math.Clamp(Environment.ProcessorCount, 4, 32);
+    private static readonly int s_maxConnections = Math.Clamp(Environment.ProcessorCount / 2, 4, 16);
 
     private readonly SemaphoreSlim m_slots = new(s_maxConnections, s_maxConnections);
 
