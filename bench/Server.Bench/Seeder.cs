@@ -14,6 +14,10 @@ internal static class Seeder
 {
     private static readonly DateTimeOffset s_now = DateTimeOffset.UtcNow;
 
+    /// <summary>The band counts (32 scores a band) from the histogram, as the server fills them for an older database.</summary>
+    private const string BAND_FILL =
+        "INSERT INTO zt_band (period, mode, scope, band, cnt) SELECT period, mode, scope, score / 32, SUM(cnt) FROM zt_hist GROUP BY period, mode, scope, score / 32";
+
     /// <summary>Deterministic players: store i % stores, an easy score with a long tail (most below 200, a few above 600).</summary>
     private static IEnumerable<(string Id, int Store, int Score)> Players(int p_count)
     {
@@ -79,6 +83,10 @@ internal static class Seeder
         {
             Set(hist, period, scope, score, n);
             hist.ExecuteNonQuery();
+        }
+        await using (var bands = Cmd(conn, tx, BAND_FILL))
+        {
+            bands.ExecuteNonQuery();
         }
         await using (var seq = Cmd(conn, tx, "UPDATE zt_counter SET value = $v WHERE name = 'entry'", "$v"))
         {
@@ -181,13 +189,17 @@ internal static class Seeder
             }
             await w.CompleteAsync();
         }
+        await using (var cmd = new NpgsqlCommand(BAND_FILL, conn))
+        {
+            await cmd.ExecuteNonQueryAsync();
+        }
         await using (var cmd = new NpgsqlCommand($"SELECT setval('zt_entry_seq', {p_count + 1}); SELECT setval(pg_get_serial_sequence('zt_players', 'pk'), {p_count + 1})", conn))
         {
             await cmd.ExecuteNonQueryAsync();
         }
         // As autovacuum would after a while: statistics for the planner and a visibility map, so that the board
         // indexes are read without heap visits, and so that no autovacuum of the fresh rows runs during the load.
-        await using (var cmd = new NpgsqlCommand("VACUUM (ANALYZE) zt_players, zt_best, zt_hist", conn) { CommandTimeout = 600 })
+        await using (var cmd = new NpgsqlCommand("VACUUM (ANALYZE) zt_players, zt_best, zt_hist, zt_band", conn) { CommandTimeout = 600 })
         {
             await cmd.ExecuteNonQueryAsync();
         }

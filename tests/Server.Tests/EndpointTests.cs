@@ -244,6 +244,41 @@ public abstract class EndpointTests : ServerTestBase
     }
 
     [StoreFact]
+    public async Task RanksCountEveryBetterBestAcrossScoreBands()
+    {
+        // Bests on both sides of the edges of the server's score bands (32 scores a band), two stores.
+        int[] scores = [0, 31, 32, 32, 63, 64, 95, 96, 200];
+        int[] stores = [1, 2, 1, 2, 1, 2, 1, 2, 1];
+        var users = new List<string>();
+        for (var i = 0; i < scores.Length; i++)
+        {
+            users.Add(await RegisterAsync(NAME, 1, stores[i]));
+            await PlayAsync(users[i], scores[i]);
+        }
+        async Task CheckAsync()
+        {
+            for (var i = 0; i < scores.Length; i++)
+            {
+                var national = 1 + scores.Count(p_s => p_s > scores[i]);
+                var store = 1 + Enumerable.Range(0, scores.Length).Count(p_j => stores[p_j] == stores[i] && scores[p_j] > scores[i]);
+                Assert.Equal((store, national), await GameOverAsync(users[i], 0));
+                var mine = await MyRankingAsync(users[i]);
+                Assert.Equal(national, mine!.Value.MyRank);
+                Assert.Equal(scores.OrderDescending().Select(p_s => 1 + scores.Count(p_t => p_t > p_s)), mine.Value.List.Select(p_e => p_e.Rank));
+            }
+        }
+        await CheckAsync();
+        // A better game moves a best into a higher band; moving store carries the bests to the new store's board.
+        await PlayAsync(users[1], 97);
+        scores[1] = 97;
+        await PlayAsync(users[4], 64);
+        scores[4] = 64;
+        Assert.Contains("\"Code\": 200", await PostAsync("registerUserProfile", ("user_id", users[8]), ("store_id", "2")), StringComparison.Ordinal);
+        stores[8] = 2;
+        await CheckAsync();
+    }
+
+    [StoreFact]
     public async Task EqualBestScoresShareARankNationallyAndPerStore()
     {
         var a = await RegisterAsync("エー", 1, 1);

@@ -114,6 +114,9 @@ internal sealed class PostgresGameStore : SqlGameStore
         "CREATE INDEX IF NOT EXISTS zt_best_user ON zt_best (user_pk, period, mode)",
         "CREATE TABLE IF NOT EXISTS zt_hist (period BIGINT NOT NULL, mode BIGINT NOT NULL, scope BIGINT NOT NULL, score BIGINT NOT NULL, " +
         "cnt BIGINT NOT NULL, PRIMARY KEY (period, mode, scope, score))",
+        "CREATE TABLE IF NOT EXISTS zt_band (period BIGINT NOT NULL, mode BIGINT NOT NULL, scope BIGINT NOT NULL, band BIGINT NOT NULL, " +
+        "cnt BIGINT NOT NULL, PRIMARY KEY (period, mode, scope, band))",
+        s_bandFill,
         "CREATE TABLE IF NOT EXISTS zt_rate (user_pk BIGINT PRIMARY KEY, window_start BIGINT NOT NULL, cnt BIGINT NOT NULL)",
         "CREATE SEQUENCE IF NOT EXISTS zt_entry_seq",
         "CREATE TABLE IF NOT EXISTS zt_events (pk BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, event_id TEXT, name TEXT NOT NULL, " +

@@ -176,7 +176,50 @@ internal abstract class SqlGameStore : IGameStore
                     ("@p", (long)d.Period), ("@m", (long)d.Mode), ("@s", (long)d.Scope), ("@score", (long)d.Score), ("@d", (long)d.Delta));
             }
         }
+        // The band counts follow, also in key order (after every histogram row, in every transaction).
+        var bands = new SortedDictionary<(int Period, int Mode, int Scope, int Band), int>();
+        foreach (var d in p_deltas)
+        {
+            var key = (d.Period, d.Mode, d.Scope, d.Score / BAND_WIDTH);
+            bands[key] = bands.GetValueOrDefault(key) + d.Delta;
+        }
+        foreach (var ((period, mode, scope, band), delta) in bands)
+        {
+            if (delta > 0)
+            {
+                await ExecAsync(p_conn, p_tx,
+                    "INSERT INTO zt_band (period, mode, scope, band, cnt) VALUES (@p, @m, @s, @b, @d) " +
+                    "ON CONFLICT (period, mode, scope, band) DO UPDATE SET cnt = zt_band.cnt + @d", p_ct,
+                    ("@p", (long)period), ("@m", (long)mode), ("@s", (long)scope), ("@b", (long)band), ("@d", (long)delta));
+            }
+            else if (delta < 0)
+            {
+                await ExecAsync(p_conn, p_tx,
+                    "UPDATE zt_band SET cnt = cnt + @d WHERE period = @p AND mode = @m AND scope = @s AND band = @b", p_ct,
+                    ("@p", (long)period), ("@m", (long)mode), ("@s", (long)scope), ("@b", (long)band), ("@d", (long)delta));
+            }
+        }
     }
+
+    /// <summary>Scores per band of <c>zt_band</c>, the coarse histogram: a band holds the players with score / BAND_WIDTH = band.</summary>
+    internal const int BAND_WIDTH = 32;
+
+    /// <summary>
+    /// Fills the band counts from the histogram once, for a database written before bands existed (run in the
+    /// schema transaction; an empty histogram leaves nothing to fill).
+    /// </summary>
+    protected static readonly string s_bandFill =
+        $"INSERT INTO zt_band (period, mode, scope, band, cnt) SELECT period, mode, scope, score / {BAND_WIDTH}, SUM(cnt) FROM zt_hist " +
+        $"WHERE NOT EXISTS (SELECT 1 FROM zt_band) GROUP BY period, mode, scope, score / {BAND_WIDTH}";
+
+    /// <summary>
+    /// SQL for the number of players on the board (parameters @p, @m, @s) whose best is above the score expression:
+    /// the bands above the score's band, plus the histogram rows above the score inside its band. At most
+    /// 100000 / BAND_WIDTH + BAND_WIDTH rows, in practice a few dozen, whatever the number of players.
+    /// </summary>
+    private static string Above(string p_score) =>
+        $"((SELECT COALESCE(SUM(cnt), 0) FROM zt_band WHERE {BOARD} AND band > {p_score} / {BAND_WIDTH}) + " +
+        $"(SELECT COALESCE(SUM(cnt), 0) FROM zt_hist WHERE {BOARD} AND score > {p_score} AND score < ({p_score} / {BAND_WIDTH} + 1) * {BAND_WIDTH}))";
 
     public async Task UpdatePlayerAsync(long p_pk, string? p_name, int? p_icon, int p_storeId, int p_currentMonth, CancellationToken p_ct)
     {
@@ -333,9 +376,7 @@ internal abstract class SqlGameStore : IGameStore
     {
         await using var conn = await OpenAsync(p_ct);
         await using var cmd = Cmd(conn, null,
-            "SELECT b.score, b.achieved_at, (SELECT COALESCE(SUM(h.cnt), 0) FROM zt_hist h " +
-            "WHERE h.period = b.period AND h.mode = b.mode AND h.scope = b.scope AND h.score > b.score) " +
-            "FROM zt_best b WHERE b.period = @p AND b.mode = @m AND b.scope = @s AND b.user_pk = @u",
+            s_ownRankSql,
             ("@p", (long)p_board.Period), ("@m", (long)p_board.Mode), ("@s", (long)p_board.Scope), ("@u", p_pk));
         await using var r = await cmd.ExecuteReaderAsync(p_ct);
         if (!await r.ReadAsync(p_ct))
@@ -359,7 +400,7 @@ internal abstract class SqlGameStore : IGameStore
     {
         await using var conn = await OpenAsync(p_ct);
         await using var cmd = Cmd(conn, null,
-            "SELECT COALESCE(SUM(cnt), 0) FROM zt_hist WHERE period = @p AND mode = @m AND scope = @s AND score > @score",
+            s_rankOfScoreSql,
             ("@p", (long)p_board.Period), ("@m", (long)p_board.Mode), ("@s", (long)p_board.Scope), ("@score", (long)p_score));
         return 1 + Convert.ToInt32(await cmd.ExecuteScalarAsync(p_ct));
     }
@@ -372,6 +413,11 @@ internal abstract class SqlGameStore : IGameStore
     /// </summary>
     private const string VIEWER_ROW = "UNION ALL SELECT 0, 0, pk, 0, 0, '', 0, 0 FROM zt_players WHERE user_id = @id ORDER BY 1, 2";
 
+    private static readonly string s_ownRankSql =
+        $"SELECT b.score, b.achieved_at, {Above("b.score")} FROM zt_best b WHERE b.period = @p AND b.mode = @m AND b.scope = @s AND b.user_pk = @u";
+
+    private static readonly string s_rankOfScoreSql = $"SELECT {Above("@score")}";
+
     private const string TOP_SQL =
         $"WITH r AS (SELECT user_pk, score, achieved_at, ord FROM zt_best WHERE {BOARD} ORDER BY ord LIMIT @n), " +
         $"hr AS (SELECT score, cnt FROM zt_hist WHERE {BOARD} AND score > (SELECT MIN(score) FROM r)) " +
@@ -379,15 +425,15 @@ internal abstract class SqlGameStore : IGameStore
         "(SELECT COALESCE(SUM(hr.cnt), 0) FROM hr WHERE hr.score > r.score) AS above " +
         "FROM r JOIN zt_players pl ON pl.pk = r.user_pk " + VIEWER_ROW;
 
-    // The ranks of the listed rows: t0 = players above the best listed score (one histogram range, bounded by the
-    // number of distinct scores), plus the players between that score and each row's score (a few histogram rows).
-    private const string AROUND_SQL =
+    // The ranks of the listed rows: t0 = players above the best listed score (bands and histogram rows, a few dozen),
+    // plus the players between that score and each row's score (a few histogram rows).
+    private static readonly string s_aroundSql =
         $"WITH me AS (SELECT ord FROM zt_best WHERE {BOARD} AND user_pk = (SELECT pk FROM zt_players WHERE user_id = @id)), " +
         "r AS (" +
         $"SELECT * FROM (SELECT user_pk, score, achieved_at, ord FROM zt_best WHERE {BOARD} AND ord < (SELECT ord FROM me) ORDER BY ord DESC LIMIT @before) AS a " +
         "UNION ALL " +
         $"SELECT * FROM (SELECT user_pk, score, achieved_at, ord FROM zt_best WHERE {BOARD} AND ord >= (SELECT ord FROM me) ORDER BY ord LIMIT @after) AS b), " +
-        $"t0 AS (SELECT COALESCE(SUM(cnt), 0) AS n FROM zt_hist WHERE {BOARD} AND score > (SELECT MAX(score) FROM r)), " +
+        $"t0 AS (SELECT {Above("(SELECT MAX(score) FROM r)")} AS n), " +
         $"hr AS (SELECT score, cnt FROM zt_hist WHERE {BOARD} AND score > (SELECT MIN(score) FROM r) AND score <= (SELECT MAX(score) FROM r)) " +
         "SELECT 1 AS k, r.ord, r.user_pk, r.score, r.achieved_at, pl.name, pl.icon, " +
         "(SELECT n FROM t0) + (SELECT COALESCE(SUM(hr.cnt), 0) FROM hr WHERE hr.score > r.score) AS above " +
@@ -399,7 +445,7 @@ internal abstract class SqlGameStore : IGameStore
             ("@id", p_userId), ("@n", (long)p_limit));
 
     public Task<RankedPage> GetAroundAsync(BoardKey p_board, string p_userId, int p_before, int p_after, CancellationToken p_ct) =>
-        ReadPageAsync(AROUND_SQL, p_ct, ("@p", (long)p_board.Period), ("@m", (long)p_board.Mode), ("@s", (long)p_board.Scope),
+        ReadPageAsync(s_aroundSql, p_ct, ("@p", (long)p_board.Period), ("@m", (long)p_board.Mode), ("@s", (long)p_board.Scope),
             ("@id", p_userId), ("@before", (long)p_before), ("@after", (long)p_after));
 
     private static readonly RankedPage s_unknownViewer = new(null, []);
