@@ -14,7 +14,7 @@ internal static class Seeder
 {
     private static readonly DateTimeOffset s_now = DateTimeOffset.UtcNow;
 
-    /// <summary>The band counts (32 scores a band) from the histogram, as the server fills them for an older database.</summary>
+    /// <summary>PostgreSQL: the band counts (32 scores a band) from the histogram, as the server fills them for an older database.</summary>
     private const string BAND_FILL =
         "INSERT INTO zt_band (period, mode, scope, band, cnt) SELECT period, mode, scope, score / 32, SUM(cnt) FROM zt_hist GROUP BY period, mode, scope, score / 32";
 
@@ -83,10 +83,6 @@ internal static class Seeder
         {
             Set(hist, period, scope, score, n);
             hist.ExecuteNonQuery();
-        }
-        await using (var bands = Cmd(conn, tx, BAND_FILL))
-        {
-            bands.ExecuteNonQuery();
         }
         await using (var seq = Cmd(conn, tx, "UPDATE zt_counter SET value = $v WHERE name = 'entry'", "$v"))
         {

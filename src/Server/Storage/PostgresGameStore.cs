@@ -104,6 +104,8 @@ internal sealed class PostgresGameStore : SqlGameStore
 
     protected override string LockSuffix => "FOR UPDATE";
 
+    protected override bool RanksFromBands => true;
+
     protected override IEnumerable<string> SchemaStatements =>
     [
         "CREATE TABLE IF NOT EXISTS zt_players (pk BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, user_id TEXT NOT NULL UNIQUE, name TEXT NOT NULL, " +

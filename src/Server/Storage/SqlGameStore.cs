@@ -157,7 +157,14 @@ internal abstract class SqlGameStore : IGameStore
     /// <summary>A change of a histogram bucket, applied in key order so that concurrent writers never deadlock.</summary>
     private readonly record struct HistDelta(int Period, int Mode, int Scope, int Score, int Delta);
 
-    private static async Task ApplyHistAsync(Lease p_conn, DbTransaction p_tx, List<HistDelta> p_deltas, CancellationToken p_ct)
+    /// <summary>
+    /// Whether ranks are counted from the score bands (kept in <c>zt_band</c>) rather than from every histogram row
+    /// above. PostgreSQL: yes, its histogram rows of a board lie scattered over as many heap pages. SQLite reads the
+    /// histogram rows in key order from its clustered table, and its planner ran the banded statement slower.
+    /// </summary>
+    protected virtual bool RanksFromBands => false;
+
+    private async Task ApplyHistAsync(Lease p_conn, DbTransaction p_tx, List<HistDelta> p_deltas, CancellationToken p_ct)
     {
         p_deltas.Sort((p_a, p_b) => (p_a.Period, p_a.Mode, p_a.Scope, p_a.Score).CompareTo((p_b.Period, p_b.Mode, p_b.Scope, p_b.Score)));
         foreach (var d in p_deltas)
@@ -175,6 +182,10 @@ internal abstract class SqlGameStore : IGameStore
                     "UPDATE zt_hist SET cnt = cnt + @d WHERE period = @p AND mode = @m AND scope = @s AND score = @score", p_ct,
                     ("@p", (long)d.Period), ("@m", (long)d.Mode), ("@s", (long)d.Scope), ("@score", (long)d.Score), ("@d", (long)d.Delta));
             }
+        }
+        if (!RanksFromBands)
+        {
+            return;
         }
         // The band counts follow, also in key order (after every histogram row, in every transaction).
         var bands = new SortedDictionary<(int Period, int Mode, int Scope, int Band), int>();
@@ -217,9 +228,10 @@ internal abstract class SqlGameStore : IGameStore
     /// the bands above the score's band, plus the histogram rows above the score inside its band. At most
     /// 100000 / BAND_WIDTH + BAND_WIDTH rows, in practice a few dozen, whatever the number of players.
     /// </summary>
-    private static string Above(string p_score) =>
-        $"((SELECT COALESCE(SUM(cnt), 0) FROM zt_band WHERE {BOARD} AND band > {p_score} / {BAND_WIDTH}) + " +
-        $"(SELECT COALESCE(SUM(cnt), 0) FROM zt_hist WHERE {BOARD} AND score > {p_score} AND score < ({p_score} / {BAND_WIDTH} + 1) * {BAND_WIDTH}))";
+    private static string Above(string p_score, bool p_bands) => p_bands
+        ? $"((SELECT COALESCE(SUM(cnt), 0) FROM zt_band WHERE {BOARD} AND band > {p_score} / {BAND_WIDTH}) + " +
+          $"(SELECT COALESCE(SUM(cnt), 0) FROM zt_hist WHERE {BOARD} AND score > {p_score} AND score < ({p_score} / {BAND_WIDTH} + 1) * {BAND_WIDTH}))"
+        : $"(SELECT COALESCE(SUM(cnt), 0) FROM zt_hist WHERE {BOARD} AND score > {p_score})";
 
     public async Task UpdatePlayerAsync(long p_pk, string? p_name, int? p_icon, int p_storeId, int p_currentMonth, CancellationToken p_ct)
     {
@@ -376,7 +388,7 @@ internal abstract class SqlGameStore : IGameStore
     {
         await using var conn = await OpenAsync(p_ct);
         await using var cmd = Cmd(conn, null,
-            s_ownRankSql,
+            s_ownRankSql[RanksFromBands ? 1 : 0],
             ("@p", (long)p_board.Period), ("@m", (long)p_board.Mode), ("@s", (long)p_board.Scope), ("@u", p_pk));
         await using var r = await cmd.ExecuteReaderAsync(p_ct);
         if (!await r.ReadAsync(p_ct))
@@ -400,7 +412,7 @@ internal abstract class SqlGameStore : IGameStore
     {
         await using var conn = await OpenAsync(p_ct);
         await using var cmd = Cmd(conn, null,
-            s_rankOfScoreSql,
+            s_rankOfScoreSql[RanksFromBands ? 1 : 0],
             ("@p", (long)p_board.Period), ("@m", (long)p_board.Mode), ("@s", (long)p_board.Scope), ("@score", (long)p_score));
         return 1 + Convert.ToInt32(await cmd.ExecuteScalarAsync(p_ct));
     }
@@ -413,10 +425,13 @@ internal abstract class SqlGameStore : IGameStore
     /// </summary>
     private const string VIEWER_ROW = "UNION ALL SELECT 0, 0, pk, 0, 0, '', 0, 0 FROM zt_players WHERE user_id = @id ORDER BY 1, 2";
 
-    private static readonly string s_ownRankSql =
-        $"SELECT b.score, b.achieved_at, {Above("b.score")} FROM zt_best b WHERE b.period = @p AND b.mode = @m AND b.scope = @s AND b.user_pk = @u";
+    private static string OwnRankSql(bool p_bands) =>
+        $"SELECT b.score, b.achieved_at, {Above("b.score", p_bands)} FROM zt_best b WHERE b.period = @p AND b.mode = @m AND b.scope = @s AND b.user_pk = @u";
 
-    private static readonly string s_rankOfScoreSql = $"SELECT {Above("@score")}";
+    private static string RankOfScoreSql(bool p_bands) => $"SELECT {Above("@score", p_bands)}";
+
+    private static readonly string[] s_ownRankSql = [OwnRankSql(false), OwnRankSql(true)];
+    private static readonly string[] s_rankOfScoreSql = [RankOfScoreSql(false), RankOfScoreSql(true)];
 
     private const string TOP_SQL =
         $"WITH r AS (SELECT user_pk, score, achieved_at, ord FROM zt_best WHERE {BOARD} ORDER BY ord LIMIT @n), " +
@@ -427,17 +442,19 @@ internal abstract class SqlGameStore : IGameStore
 
     // The ranks of the listed rows: t0 = players above the best listed score (bands and histogram rows, a few dozen),
     // plus the players between that score and each row's score (a few histogram rows).
-    private static readonly string s_aroundSql =
+    private static string AroundSql(bool p_bands) =>
         $"WITH me AS (SELECT ord FROM zt_best WHERE {BOARD} AND user_pk = (SELECT pk FROM zt_players WHERE user_id = @id)), " +
         "r AS (" +
         $"SELECT * FROM (SELECT user_pk, score, achieved_at, ord FROM zt_best WHERE {BOARD} AND ord < (SELECT ord FROM me) ORDER BY ord DESC LIMIT @before) AS a " +
         "UNION ALL " +
         $"SELECT * FROM (SELECT user_pk, score, achieved_at, ord FROM zt_best WHERE {BOARD} AND ord >= (SELECT ord FROM me) ORDER BY ord LIMIT @after) AS b), " +
-        $"t0 AS (SELECT {Above("(SELECT MAX(score) FROM r)")} AS n), " +
+        $"t0 AS (SELECT {Above("(SELECT MAX(score) FROM r)", p_bands)} AS n), " +
         $"hr AS (SELECT score, cnt FROM zt_hist WHERE {BOARD} AND score > (SELECT MIN(score) FROM r) AND score <= (SELECT MAX(score) FROM r)) " +
         "SELECT 1 AS k, r.ord, r.user_pk, r.score, r.achieved_at, pl.name, pl.icon, " +
         "(SELECT n FROM t0) + (SELECT COALESCE(SUM(hr.cnt), 0) FROM hr WHERE hr.score > r.score) AS above " +
         "FROM r JOIN zt_players pl ON pl.pk = r.user_pk " + VIEWER_ROW;
+
+    private static readonly string[] s_aroundSql = [AroundSql(false), AroundSql(true)];
 
     public Task<RankedPage> GetTopAsync(BoardKey p_board, string p_userId, int p_limit, CancellationToken p_ct) =>
         // One statement, so the rows and the ranks come from one snapshot.
@@ -445,7 +462,7 @@ internal abstract class SqlGameStore : IGameStore
             ("@id", p_userId), ("@n", (long)p_limit));
 
     public Task<RankedPage> GetAroundAsync(BoardKey p_board, string p_userId, int p_before, int p_after, CancellationToken p_ct) =>
-        ReadPageAsync(s_aroundSql, p_ct, ("@p", (long)p_board.Period), ("@m", (long)p_board.Mode), ("@s", (long)p_board.Scope),
+        ReadPageAsync(s_aroundSql[RanksFromBands ? 1 : 0], p_ct, ("@p", (long)p_board.Period), ("@m", (long)p_board.Mode), ("@s", (long)p_board.Scope),
             ("@id", p_userId), ("@before", (long)p_before), ("@after", (long)p_after));
 
     private static readonly RankedPage s_unknownViewer = new(null, []);

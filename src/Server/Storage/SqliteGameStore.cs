@@ -120,9 +120,6 @@ internal sealed class SqliteGameStore : SqlGameStore
         "CREATE INDEX IF NOT EXISTS zt_best_user ON zt_best (user_pk, period, mode)",
         "CREATE TABLE IF NOT EXISTS zt_hist (period INTEGER NOT NULL, mode INTEGER NOT NULL, scope INTEGER NOT NULL, score INTEGER NOT NULL, " +
         "cnt INTEGER NOT NULL, PRIMARY KEY (period, mode, scope, score)) WITHOUT ROWID",
-        "CREATE TABLE IF NOT EXISTS zt_band (period INTEGER NOT NULL, mode INTEGER NOT NULL, scope INTEGER NOT NULL, band INTEGER NOT NULL, " +
-        "cnt INTEGER NOT NULL, PRIMARY KEY (period, mode, scope, band)) WITHOUT ROWID",
-        s_bandFill,
         "CREATE TABLE IF NOT EXISTS zt_rate (user_pk INTEGER PRIMARY KEY, window_start INTEGER NOT NULL, cnt INTEGER NOT NULL)",
         "CREATE TABLE IF NOT EXISTS zt_counter (name TEXT PRIMARY KEY, value INTEGER NOT NULL)",
         "INSERT INTO zt_counter (name, value) VALUES ('entry', 0) ON CONFLICT (name) DO NOTHING",
