@@ -279,6 +279,42 @@ public abstract class EndpointTests : ServerTestBase
     }
 
     [StoreFact]
+    public async Task ADatabaseWithoutScoreBandsGetsThemFilledAtStartUp()
+    {
+        if (Kind == StoreKind.Sqlite)
+        {
+            return; // SQLite counts ranks from the histogram alone
+        }
+        int[] scores = [5, 40, 40, 70, 300];
+        var users = new List<string>();
+        foreach (var score in scores)
+        {
+            users.Add(await RegisterAsync(NAME, 1, 1));
+            await PlayAsync(users[^1], score);
+        }
+        // As written by a server from before the bands: the histogram only.
+        await using (var conn = new Npgsql.NpgsqlConnection(PostgresEnv.Require()))
+        {
+            await conn.OpenAsync();
+            await using var drop = new Npgsql.NpgsqlCommand($"DROP TABLE {SchemaName}.zt_band", conn); // generated test schema name
+            await drop.ExecuteNonQueryAsync();
+        }
+        await using var upgraded = await GameServerHost.StartAsync(new GameServerOptions
+        {
+            PostgresConnectionString = PostgresEnv.Require(),
+            PostgresSchema = SchemaName,
+            TimeProvider = Clock,
+        });
+        using var http2 = new HttpClient { BaseAddress = upgraded.BaseAddress };
+        for (var i = 0; i < scores.Length; i++)
+        {
+            using var form = new FormUrlEncodedContent([new("user_id", users[i]), new("score", "0"), new("game_mode", "1")]);
+            var raw = await (await http2.PostAsync("api/gameOverResult.php", form)).Content.ReadAsStringAsync();
+            Assert.Contains($"\"my_national_rank\":{1 + scores.Count(p_s => p_s > scores[i])}}}", raw, StringComparison.Ordinal);
+        }
+    }
+
+    [StoreFact]
     public async Task EqualBestScoresShareARankNationallyAndPerStore()
     {
         var a = await RegisterAsync("エー", 1, 1);
