@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Zentoro.Server.Bench;
 
@@ -11,6 +12,7 @@ namespace Zentoro.Server.Bench;
 internal sealed class ServerProcess : IAsyncDisposable
 {
     private readonly Process m_process;
+    private readonly List<PosixSignalRegistration> m_signals = [];
 
     private ServerProcess(Process p_process, Uri p_baseAddress)
     {
@@ -58,8 +60,9 @@ internal sealed class ServerProcess : IAsyncDisposable
         process.BeginErrorReadLine();
         var server = new ServerProcess(process, new Uri($"http://127.0.0.1:{port}/"));
         // Ctrl+C or SIGTERM on the bench takes the server down with it.
+        server.m_signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, _ => server.Kill()));
+        server.m_signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ => server.Kill()));
         AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Kill();
-        Console.CancelKeyPress += (_, _) => server.Kill();
         try
         {
             await server.WaitUntilUpAsync();
@@ -130,6 +133,10 @@ internal sealed class ServerProcess : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        foreach (var registration in m_signals)
+        {
+            registration.Dispose();
+        }
         if (!m_process.HasExited)
         {
             m_process.Kill(true);
