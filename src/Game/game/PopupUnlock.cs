@@ -200,14 +200,7 @@ public sealed partial class PopupUnlock : PopupManager
             [SCORE_FIELD] = p_score.ToString(CultureInfo.InvariantCulture),
             [GAME_MODE_FIELD] = CurGameMode(),
         };
-        var attempt = m_attempt;
-        Request(channel, GAME_RESULT_ENDPOINT, m_curUserData, p_result =>
-        {
-            if (attempt == m_attempt)
-            {
-                OnGetGameResult(p_result);
-            }
-        });
+        Request(channel, GAME_RESULT_ENDPOINT, m_curUserData, ForThisAttempt(OnGetGameResult));
     }
 
     /// <summary>The reply of "getGameResult", or "" when the player closed an error popup of this submission.</summary>
@@ -270,14 +263,7 @@ public sealed partial class PopupUnlock : PopupManager
             [SCORE_FIELD] = score,
             [GAME_MODE_FIELD] = m_curUserData.TryGetValue(GAME_MODE_FIELD, out var mode) ? mode : CurGameMode(),
         };
-        var attempt = m_attempt;
-        Request(channel, GAME_OVER_RESULT_ENDPOINT, fields, p_result =>
-        {
-            if (attempt == m_attempt)
-            {
-                OnGetGameOverResult(p_result);
-            }
-        });
+        Request(channel, GAME_OVER_RESULT_ENDPOINT, fields, ForThisAttempt(OnGetGameOverResult));
     }
 
     /// <summary>The reply of "gameOverResult", or "" when the player closed the error popup of its failed transfer.</summary>
@@ -322,6 +308,19 @@ public sealed partial class PopupUnlock : PopupManager
     {
         yield return new WaitSeconds(RETRY_DELAY);
         GetGameOverResult();
+    }
+
+    /// <summary>A callback that passes a reply on only while the attempt that asked for it is still the current one.</summary>
+    private ConnectManager.GetParamCallback ForThisAttempt(ConnectManager.GetParamCallback p_handler)
+    {
+        var attempt = m_attempt;
+        return p_result =>
+        {
+            if (attempt == m_attempt)
+            {
+                p_handler(p_result);
+            }
+        };
     }
 
     /// <summary>Posts through the channel; the task is this popup's, so it ends when the game screen goes.</summary>
