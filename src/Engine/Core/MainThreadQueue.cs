@@ -21,18 +21,30 @@ public sealed class MainThreadQueue
     /// <summary>Counts background work that will post back later, so a test host can wait for it.</summary>
     public void BeginBackgroundWork() => Interlocked.Increment(ref m_inFlight);
 
-    public void EndBackgroundWork() => Interlocked.Decrement(ref m_inFlight);
+    /// <summary>
+    /// Ends a piece of background work. Called after its post, so it wakes a waiting host as well:
+    /// the post may have been drained already, and the host would otherwise wait for work that
+    /// never comes.
+    /// </summary>
+    public void EndBackgroundWork()
+    {
+        Interlocked.Decrement(ref m_inFlight);
+        m_signal.Release();
+    }
 
     public int InFlight => Volatile.Read(ref m_inFlight);
 
     public bool HasWork => !m_queue.IsEmpty;
 
-    /// <summary>Waits until there is posted work not yet run (for hosts with nothing else to do).</summary>
+    /// <summary>
+    /// Waits until there is posted work not yet run, or no background work is left to post any
+    /// (for hosts with nothing else to do).
+    /// </summary>
     public async Task WaitForWorkAsync(CancellationToken p_token)
     {
-        // Every post releases the signal once and draining leaves those counts behind, so a count
-        // alone does not mean there is work: wait again while the queue is empty.
-        while (m_queue.IsEmpty)
+        // Every post and every end releases the signal once and draining leaves those counts
+        // behind, so a count alone does not mean there is work: look again after each wake-up.
+        while (m_queue.IsEmpty && InFlight > 0)
         {
             await m_signal.WaitAsync(p_token).ConfigureAwait(false);
         }
