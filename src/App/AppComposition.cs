@@ -3,6 +3,7 @@ using Zentoro.Engine.Core;
 using Zentoro.Engine.Diagnostics;
 using Zentoro.Game;
 using Zentoro.Game.Scenes;
+using Zentoro.Game.Shell;
 
 namespace Zentoro.App;
 
@@ -18,7 +19,8 @@ public static class AppComposition
     {
         var config = new GameConfig
         {
-            FirstScene = FirstScene(p_options.Screen, p_log),
+            FirstScene = FirstScene(ThroughStartUp(p_options.Screen) ? null : p_options.Screen, p_log),
+            StartScreen = ThroughStartUp(p_options.Screen) ? p_options.Screen : null,
             LevelOverride = p_options.Level,
         };
         if (p_options.ServerUrl != null)
@@ -56,6 +58,12 @@ public static class AppComposition
             }
         }
     }
+
+    /// <summary>
+    /// Screens opened through the start-up rather than loaded as the first scene: the game screen
+    /// has no screen manager of its own, and its retire, home and back lead to the title screen.
+    /// </summary>
+    public static bool ThroughStartUp(string? p_screen) => p_screen == ScreenManager.GetString(ScreenManager.ScreenType.GAME);
 
     /// <summary>The scene asked for, else "loading"; the demo while neither exists yet.</summary>
     public static string FirstScene(string? p_requested, Log p_log)

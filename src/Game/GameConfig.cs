@@ -15,6 +15,13 @@ public sealed class GameConfig
     /// <summary>The scene to open first; "loading" starts the app as a player would.</summary>
     public string FirstScene { get; set; } = "loading";
 
+    /// <summary>
+    /// The screen the start-up switches to instead of the title screen; null for the title. Lets a
+    /// screen that needs the whole shell around it (the game: retire and home lead to the title
+    /// screen) be opened directly and still behave as it does for a player.
+    /// </summary>
+    public string? StartScreen { get; set; }
+
     /// <summary>Logs request texts (never the player's identifier in the clear). Off when shipped.</summary>
     public bool LogRequests { get; set; }
 

@@ -1,3 +1,4 @@
+using Zentoro.Game.Round;
 using Zentoro.Game.Server;
 using Zentoro.Game.Shell;
 using static Zentoro.Game.Shell.ScreenManager;
@@ -105,5 +106,28 @@ public sealed class FirstRunTests
         await app.WaitForAsync(() => app.On(ScreenType.MENU), $"back on '{p_scene}' should go to the menu");
         app.PressBack();
         await app.WaitForAsync(() => app.On(ScreenType.TITLE), "back on the menu should go to the title");
+    }
+
+    [Fact]
+    public async Task The_game_screen_opened_directly_comes_through_the_loading_screen_and_retiring_leads_to_the_title()
+    {
+        await using var world = await AppWorld.StartAsync();
+        world.StorePlayer(await world.RegisterAsync("プレイヤー", 1), "プレイヤー", 1, 1);
+        var app = world.Launch("--screen", "game", "--level", "hard");
+        app.Step();
+        Assert.True(app.On(ScreenType.LOADING), $"the game should be reached through the loading screen, not '{app.ActiveScene}'");
+        await app.WaitForAsync(() => app.On(ScreenType.GAME), "the app should open on the game screen");
+        Assert.Equal(Difficulty.Level.HARD, RoundSettings.Level);
+        app.Tap("retireBtn");
+        await app.WaitForAsync(() => app.IsActive("yesBtn"), "the retire button should ask whether to retire");
+        app.Tap("yesBtn");
+        await app.WaitForAsync(() => app.On(ScreenType.TITLE), "retiring should lead to the title screen");
+
+        // The level given at start was for that game: the player's own choice counts afterwards.
+        app.Tap("btnStart");
+        await app.WaitForAsync(() => app.On(ScreenType.MODE), "start should lead to the level choice");
+        app.Tap("btnEasy");
+        await app.WaitForAsync(() => app.On(ScreenType.GAME), "the chosen level should start the game");
+        Assert.Equal(Difficulty.Level.EASY, RoundSettings.Level);
     }
 }

@@ -4,7 +4,11 @@ using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Shell;
 
-/// <summary>A level button of the mode screen: stores the level in the player record and starts the game through the loading scene.</summary>
+/// <summary>
+/// A level button of the mode screen: stores the level in the player record and starts the game
+/// through the loading scene. A level fixed by the host for a game opened directly ends here: the
+/// player's own choice counts from now on.
+/// </summary>
 public class UIBtnMode : UIBtnScaleUp
 {
     /// <summary>The level this button starts (scene data).</summary>
@@ -19,6 +23,7 @@ public class UIBtnMode : UIBtnScaleUp
             user.CurDifficulty = m_difficulty;
             User.Save();
         }
+        GameConfig.Current.LevelOverride = -1;
         ScreenManager.GetInstance()?.Switch(ScreenManager.ScreenType.GAME, true);
     }
 }
