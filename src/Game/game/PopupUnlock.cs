@@ -286,17 +286,7 @@ public sealed partial class PopupUnlock : PopupManager
         if (p_result.Contains(STORE_RANK_MEMBER, StringComparison.Ordinal))
         {
             m_curGameOverResultInfo = JsonMapper.FromJson<GameOverResultInfo>(ProcessJsonGameOverResult(p_result));
-            var hud = HUDManager.GetInstance();
-            if (hud == null)
-            {
-                return;
-            }
-            if (shouldOpenIconUnlock)
-            {
-                hud.SetPopupUnlock();
-                shouldOpenIconUnlock = false;
-            }
-            hud.UpdateEndPopup();
+            ShowIconsThenResults();
             return;
         }
         var error = JsonMapper.FromJson<GameOverResultError>(ProcessJsonGameOverError(p_result));
@@ -362,6 +352,12 @@ public sealed partial class PopupUnlock : PopupManager
         m_attempt++;
         m_curGameOverResultInfo = null;
         p_channel.SetPopup((int)ConnectManager.Popup.NONE);
+        ShowIconsThenResults();
+    }
+
+    /// <summary>The end of the submission: the unlock popup when new icons were stored, else (and after them) the results.</summary>
+    private static void ShowIconsThenResults()
+    {
         var hud = HUDManager.GetInstance();
         if (hud == null)
         {

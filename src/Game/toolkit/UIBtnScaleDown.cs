@@ -1,28 +1,10 @@
-using System.Numerics;
-
 namespace Zentoro.Game.Toolkit;
 
 /// <summary>A button that shrinks to <see cref="m_minScale"/> of its size while pressed.</summary>
-public class UIBtnScaleDown : UIBtn
+public class UIBtnScaleDown : UIBtnScaleOnPress
 {
     /// <summary>Scale while pressed, relative to the initial scale (scene data).</summary>
     public float m_minScale = 0.5f;
 
-    public override void OnClick()
-    {
-        base.OnClick();
-        Animate(Animation.Type.SCALE, m_initialScale.X);
-    }
-
-    public override void OnUp(Vector2 p_upPos, bool p_didClick)
-    {
-        base.OnUp(p_upPos, p_didClick);
-        Animate(Animation.Type.SCALE, m_initialScale.X);
-    }
-
-    public override void OnDown()
-    {
-        base.OnDown();
-        Animate(Animation.Type.SCALE, m_minScale * m_initialScale.X);
-    }
+    protected override float PressedScale => m_minScale;
 }
