@@ -109,6 +109,7 @@ public sealed class HeadlessHost : IDisposable
                 }
                 catch (OperationCanceledException)
                 {
+                    Runtime.Log.Warning($"Headless host: {Runtime.MainThread.InFlight} piece(s) of background work posted nothing within {p_ioTimeoutSeconds} s; stopped waiting after {i} frame(s).");
                     return p_condition();
                 }
                 Runtime.MakeCurrent();
