@@ -139,10 +139,10 @@ public sealed class UnlockTests
     }
 
     [Theory]
-    // A failed transfer of the rank request: only that request is sent again.
+    // A failed transfer of the rank request, or the server's error reply to it: only that request is
+    // sent again, the game is recorded once.
     [InlineData("transfer", 500, "server error", false, 1)]
-    // The server's error reply: the whole submission starts over.
-    [InlineData("server", 200, "{\"Code\": 414, \"Status\": 0, \"Message\": \"Bad Score\"}", true, 2)]
+    [InlineData("server", 200, "{\"Code\": 414, \"Status\": 0, \"Message\": \"Bad Score\"}", true, 1)]
     public async Task A_failed_rank_request_ends_in_the_icons_and_the_ranks_once_the_error_popup_is_closed(string p_case, int p_status, string p_body, bool p_codeShown, int p_scoreSubmissions)
     {
         var failure = new UnlockRelay.Reply(p_status, p_body);

@@ -21,9 +21,10 @@ namespace Zentoro.Game.Round;
 /// game screen: a reply (or a transfer failure) that comes after the player left the screen is never
 /// handled, and nothing shows on the next screen. Every callback is also tied to the attempt that sent it;
 /// a restart makes the replies of earlier attempts harmless.</para>
-/// <para>A failed "getGameResult" or a server error of "gameOverResult" starts the whole submission over
-/// when the player closes the error popup; the icons stored by the earlier attempt are still shown. A failed transfer of "gameOverResult" sends only that request
-/// again: the score is recorded already, and sending it again would count the game twice.</para>
+/// <para>A failed "getGameResult" starts the whole submission over when the player closes the error
+/// popup; the icons stored by the earlier attempt are still shown. A failed "gameOverResult" (a failed
+/// transfer or an error reply) sends only that request again: the score is recorded already, and
+/// sending it again would count the game twice.</para>
 /// </remarks>
 public sealed partial class PopupUnlock : PopupManager
 {
@@ -289,9 +290,11 @@ public sealed partial class PopupUnlock : PopupManager
             ShowIconsThenResults();
             return;
         }
+        // The score was recorded by "getGameResult" already: closing the error popup asks for the
+        // ranks again instead of sending the game a second time, which would count it twice.
         var error = JsonMapper.FromJson<GameOverResultError>(ProcessJsonGameOverError(p_result));
         m_curGameOverResultError = error;
-        ShowError(channel, error.code, error.message, OnGetGameResult);
+        ShowError(channel, error.code, error.message, OnGetGameOverResult);
     }
 
     private IEnumerator RetryGameOverResult()
