@@ -429,6 +429,29 @@ public abstract class EndpointTests : ServerTestBase
     }
 
     [StoreFact]
+    public async Task NeighbourhoodRanksWithTiesAcrossTheEdgesOfTheList()
+    {
+        // Groups of equal scores that begin above the listed rows and end below them.
+        int[] scores = [100, 100, 100, 100, 100, 90, 90, 80, 80, 80, 80, 70, 60, 60, 60, 50, 50, 50, 50, 40, 40, 30];
+        var users = new List<string>();
+        foreach (var score in scores)
+        {
+            users.Add(await RegisterAsync());
+            await PlayAsync(users[^1], score);
+        }
+        int RankOf(int p_score) => 1 + scores.Count(p_s => p_s > p_score);
+        foreach (var me in new[] { 0, 6, 9, 13, 17, 21 })
+        {
+            var (myRank, list) = (await MyRankingAsync(users[me]))!.Value;
+            Assert.Equal(RankOf(scores[me]), myRank);
+            Assert.Equal(11, list.Count);
+            Assert.Single(list, p_l => p_l.Mine);
+            Assert.All(list, p_l => Assert.Equal(RankOf(p_l.Score), p_l.Rank));
+            Assert.Equal(list.Select(p_l => p_l.Score).OrderDescending(), list.Select(p_l => p_l.Score));
+        }
+    }
+
+    [StoreFact]
     public async Task RankingsRefuseBadTypeAndStoreAndAnswerNoDataWhenEmpty()
     {
         var user = await RegisterAsync();

@@ -440,21 +440,39 @@ internal abstract class SqlGameStore : IGameStore
         "(SELECT COALESCE(SUM(hr.cnt), 0) FROM hr WHERE hr.score > r.score) AS above " +
         "FROM r JOIN zt_players pl ON pl.pk = r.user_pk " + VIEWER_ROW;
 
-    // The ranks of the listed rows: t0 = players above the best listed score (bands and histogram rows, a few dozen),
-    // plus the players between that score and each row's score (a few histogram rows).
-    private static string AroundSql(bool p_bands) =>
+    // SQLite: the ranks of the listed rows: t0 = players above the best listed score, plus the players between that
+    // score and each row's score (a few histogram rows).
+    private static readonly string s_aroundFromHistogramSql =
         $"WITH me AS (SELECT ord FROM zt_best WHERE {BOARD} AND user_pk = (SELECT pk FROM zt_players WHERE user_id = @id)), " +
         "r AS (" +
         $"SELECT * FROM (SELECT user_pk, score, achieved_at, ord FROM zt_best WHERE {BOARD} AND ord < (SELECT ord FROM me) ORDER BY ord DESC LIMIT @before) AS a " +
         "UNION ALL " +
         $"SELECT * FROM (SELECT user_pk, score, achieved_at, ord FROM zt_best WHERE {BOARD} AND ord >= (SELECT ord FROM me) ORDER BY ord LIMIT @after) AS b), " +
-        $"t0 AS (SELECT {Above("(SELECT MAX(score) FROM r)", p_bands)} AS n), " +
+        $"t0 AS (SELECT {Above("(SELECT MAX(score) FROM r)", false)} AS n), " +
         $"hr AS (SELECT score, cnt FROM zt_hist WHERE {BOARD} AND score > (SELECT MIN(score) FROM r) AND score <= (SELECT MAX(score) FROM r)) " +
         "SELECT 1 AS k, r.ord, r.user_pk, r.score, r.achieved_at, pl.name, pl.icon, " +
         "(SELECT n FROM t0) + (SELECT COALESCE(SUM(hr.cnt), 0) FROM hr WHERE hr.score > r.score) AS above " +
         "FROM r JOIN zt_players pl ON pl.pk = r.user_pk " + VIEWER_ROW;
 
-    private static readonly string[] s_aroundSql = [AroundSql(false), AroundSql(true)];
+    // PostgreSQL: the listed rows are a contiguous run of the board in ord order, so every player whose score lies
+    // strictly between the lowest and the highest listed score is listed. A row's rank then needs only the players
+    // at or above the highest listed score (bands and histogram rows, counted once, t) and a count over the listed
+    // rows, instead of a histogram seek per row. The player is looked up once (v) for the board and the viewer row.
+    // The CTEs read more than once or holding scalar subqueries are materialised, so that they run once.
+    private static readonly string s_aroundFromNeighboursSql =
+        "WITH v AS MATERIALIZED (SELECT pk FROM zt_players WHERE user_id = @id), " +
+        $"me AS (SELECT ord FROM zt_best WHERE {BOARD} AND user_pk = (SELECT pk FROM v)), " +
+        "r AS (" +
+        $"SELECT * FROM (SELECT user_pk, score, achieved_at, ord FROM zt_best WHERE {BOARD} AND ord < (SELECT ord FROM me) ORDER BY ord DESC LIMIT @before) AS a " +
+        "UNION ALL " +
+        $"SELECT * FROM (SELECT user_pk, score, achieved_at, ord FROM zt_best WHERE {BOARD} AND ord >= (SELECT ord FROM me) ORDER BY ord LIMIT @after) AS b), " +
+        "h AS (SELECT MAX(score) AS hi FROM r), " +
+        $"t AS MATERIALIZED (SELECT h.hi, {Above("h.hi", true)} AS n, " +
+        $"(SELECT COALESCE(SUM(cnt), 0) FROM zt_hist WHERE {BOARD} AND score = h.hi) AS c FROM h) " +
+        "SELECT 1 AS k, r.ord, r.user_pk, r.score, r.achieved_at, pl.name, pl.icon, " +
+        "CASE WHEN r.score = t.hi THEN t.n ELSE t.n + t.c + (SELECT COUNT(*) FROM r AS q WHERE q.score > r.score AND q.score < t.hi) END AS above " +
+        "FROM r CROSS JOIN t JOIN zt_players pl ON pl.pk = r.user_pk " +
+        "UNION ALL SELECT 0, 0, pk, 0, 0, '', 0, 0 FROM v ORDER BY 1, 2";
 
     public Task<RankedPage> GetTopAsync(BoardKey p_board, string p_userId, int p_limit, CancellationToken p_ct) =>
         // One statement, so the rows and the ranks come from one snapshot.
@@ -462,7 +480,7 @@ internal abstract class SqlGameStore : IGameStore
             ("@id", p_userId), ("@n", (long)p_limit));
 
     public Task<RankedPage> GetAroundAsync(BoardKey p_board, string p_userId, int p_before, int p_after, CancellationToken p_ct) =>
-        ReadPageAsync(s_aroundSql[RanksFromBands ? 1 : 0], p_ct, ("@p", (long)p_board.Period), ("@m", (long)p_board.Mode), ("@s", (long)p_board.Scope),
+        ReadPageAsync(RanksFromBands ? s_aroundFromNeighboursSql : s_aroundFromHistogramSql, p_ct, ("@p", (long)p_board.Period), ("@m", (long)p_board.Mode), ("@s", (long)p_board.Scope),
             ("@id", p_userId), ("@before", (long)p_before), ("@after", (long)p_after));
 
     private static readonly RankedPage s_unknownViewer = new(null, []);
