@@ -38,7 +38,8 @@ internal sealed class PostgresGameStore : SqlGameStore
     /// </summary>
     private const int MAX_POOL = 32;
 
-    private const string GENERIC_PLANS = "-c plan_cache_mode=force_generic_plan -c jit=off";
+    /// <summary>Session settings passed at connection start-up (the connection string's Options), unless it sets them.</summary>
+    private static readonly (string Setting, string Value)[] s_sessionSettings = [("plan_cache_mode", "force_generic_plan"), ("jit", "off")];
 
     internal static void ApplyDefaults(NpgsqlConnectionStringBuilder p_builder, string p_given)
     {
@@ -56,16 +57,18 @@ internal sealed class PostgresGameStore : SqlGameStore
         {
             p_builder.NoResetOnClose = true;
         }
-        if (!(p_builder.Options ?? "").Contains("plan_cache_mode", StringComparison.OrdinalIgnoreCase))
+        // A prepared statement is otherwise planned anew on every execution: the generic plan of a ranking statement
+        // is estimated dearer than a custom one (the board and the limits are parameters), so the backend never
+        // switches to it, and planning cost as much as running the statement. The generic plans are the same index
+        // seeks. Their estimated cost, without the parameter values, can pass the threshold of JIT compilation, which
+        // would then compile at each execution: JIT is off as well.
+        foreach (var (setting, value) in s_sessionSettings)
         {
-            // A prepared statement is otherwise planned anew on every execution: the generic plan of a ranking
-            // statement is estimated dearer than a custom one (the board and the limits are parameters), so the
-            // backend never switches to it, and planning costs as much as running the statement. The generic plans
-            // are the same index seeks. Their estimated cost, without the parameter values, can pass the threshold of
-            // JIT compilation, which would then compile each execution: JIT is off as well.
-            p_builder.Options = string.IsNullOrWhiteSpace(p_builder.Options)
-                ? GENERIC_PLANS
-                : p_builder.Options + " " + GENERIC_PLANS;
+            var options = p_builder.Options ?? "";
+            if (!options.Contains(setting + "=", StringComparison.OrdinalIgnoreCase))
+            {
+                p_builder.Options = (options + " -c " + setting + "=" + value).Trim();
+            }
         }
         if (!IsSet("Maximum Pool Size", "Max Pool Size", "MaxPoolSize", "MaximumPoolSize"))
         {
