@@ -3,22 +3,6 @@ using Npgsql;
 
 namespace Zentoro.Server.Tests;
 
-/// <summary>A clock the tests set.</summary>
-public sealed class TestClock(DateTimeOffset p_start) : TimeProvider
-{
-    public DateTimeOffset Now { get; set; } = p_start;
-
-    public override DateTimeOffset GetUtcNow() => Now;
-
-    public void Advance(TimeSpan p_by) => Now += p_by;
-}
-
-public enum StoreKind
-{
-    Sqlite,
-    Postgres,
-}
-
 /// <summary>
 /// Starts a real server on 127.0.0.1 port 0 for each test, with a fresh database (a new SQLite file, or a new
 /// PostgreSQL schema that is dropped afterwards), and talks to it with HttpClient form posts.

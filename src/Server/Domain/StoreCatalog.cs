@@ -1,8 +1,5 @@
 namespace Zentoro.Server.Domain;
 
-/// <summary>One restaurant store of the chain (fictional), with its prefecture.</summary>
-public sealed record StoreInfo(int PrefId, string PrefName, int StoreId, string StoreName);
-
 /// <summary>
 /// The chain's store list: the 47 prefectures numbered 1 to 47 in JIS order (Hokkaido 1 ... Okinawa 47),
 /// each with a few fictional stores. Store ids run from 1 upwards in list order, so the stores of one

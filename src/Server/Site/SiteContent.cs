@@ -1,9 +1,5 @@
 namespace Zentoro.Server.Site;
 
-internal sealed record NewsArticle(int Id, int Category, string Date, string Title, string[] Paragraphs);
-
-internal sealed record Campaign(int Id, string Title, string Period, string[] Paragraphs);
-
 /// <summary>Sample content of the restaurant web site (fictional). Paragraphs may hold &lt;b&gt; and &lt;i&gt; markup; everything else is escaped.</summary>
 internal static class SiteContent
 {

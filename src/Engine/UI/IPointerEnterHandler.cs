@@ -1,0 +1,8 @@
+namespace Zentoro.Engine.UI;
+
+/// <summary>The pointer moving onto the object.</summary>
+/// <remarks>The event system calls a pointer hook on the nearest object, from the hit graphic up through its parents, that has a component of the hook's kind, and calls every such component on that object.</remarks>
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData p_event);
+}

@@ -1,0 +1,3 @@
+namespace Zentoro.Server.Site;
+
+internal sealed record NewsArticle(int Id, int Category, string Date, string Title, string[] Paragraphs);

@@ -1,0 +1,6 @@
+namespace Zentoro.Server.Tests;
+
+/// <summary>Marks test classes that run against PostgreSQL.</summary>
+public interface IPostgresTests
+{
+}

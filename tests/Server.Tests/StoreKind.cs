@@ -1,0 +1,7 @@
+namespace Zentoro.Server.Tests;
+
+public enum StoreKind
+{
+    Sqlite,
+    Postgres,
+}
