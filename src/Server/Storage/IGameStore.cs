@@ -1,24 +1,5 @@
 namespace Zentoro.Server.Storage;
 
-/// <summary>A registered player. <see cref="Pk"/> is internal and never leaves the server.</summary>
-internal sealed record Player(long Pk, string UserId, string Name, int Icon, int StoreId, long Unlocked, long Games);
-
-/// <summary>One ranking board: a period (month yyyymm or 0 for all time), a game mode and a scope (0 national, else a store id).</summary>
-internal readonly record struct BoardKey(int Period, int Mode, int Scope);
-
-/// <summary>A board entry with its competition rank (equal scores share a rank).</summary>
-internal sealed record RankedEntry(long UserPk, int Rank, int Score, long AchievedAt, string Name, int Icon);
-
-/// <summary>A player's own place on a board.</summary>
-internal sealed record OwnRank(int Rank, int Score, long AchievedAt);
-
-internal sealed record SubmitResult(bool RateLimited, IReadOnlyList<int> Released, bool BestUpdated);
-
-internal sealed record AnalyticsEvent(string? EventId, string Name, string ParametersJson, double Time);
-
-/// <summary>Rate limit of score submissions per player, kept in the database.</summary>
-internal sealed record RateLimit(int WindowSeconds, int MaxPerWindow);
-
 /// <summary>
 /// Everything the server keeps. All state that several server instances must agree on lives behind this
 /// interface (players, boards, rank histograms, rate-limit counters, analytics events).
