@@ -6,26 +6,38 @@ namespace Zentoro.Desktop;
 
 /// <summary>
 /// Finds the Japanese font text is drawn with: the setting first (the --font option, then the
-/// ZENTORO_FONT environment variable), then fontconfig. A found font must hold Japanese
+/// ZENTORO_FONT environment variable), then the fonts shipped beside the binary (folder
+/// <see cref="BUNDLED_FOLDER"/>), and fontconfig last. A found font must hold Japanese
 /// characters; otherwise <see cref="FontNotFoundException"/> explains what to install.
 /// </summary>
 public sealed class FontLocator
 {
     public const string ENVIRONMENT_VARIABLE = "ZENTORO_FONT";
 
+    /// <summary>Folder beside the binary that holds the shipped fonts.</summary>
+    public const string BUNDLED_FOLDER = "fonts";
+    public const string BUNDLED_REGULAR = "MPLUSRounded1c-Regular.ttf";
+    public const string BUNDLED_BOLD = "MPLUSRounded1c-Bold.ttf";
+
     /// <summary>Characters a usable font must have: kana and a common kanji.</summary>
     private const string PROBE = "あア寿";
 
     private readonly Func<string, IReadOnlyList<string>, string?> m_run;
     private readonly Func<string, string?> m_environment;
+    private readonly string m_bundledDir;
 
     /// <param name="p_runTool">Runs a program with arguments and returns its standard output, or null when it cannot run (default: the real fontconfig tools).</param>
     /// <param name="p_environment">Reads an environment variable (default: the process environment).</param>
-    public FontLocator(Func<string, IReadOnlyList<string>, string?>? p_runTool = null, Func<string, string?>? p_environment = null)
+    /// <param name="p_bundledDir">Folder of the shipped fonts (default: <see cref="BUNDLED_FOLDER"/> beside the binary).</param>
+    public FontLocator(Func<string, IReadOnlyList<string>, string?>? p_runTool = null, Func<string, string?>? p_environment = null, string? p_bundledDir = null)
     {
         m_run = p_runTool ?? RunTool;
         m_environment = p_environment ?? Environment.GetEnvironmentVariable;
+        m_bundledDir = p_bundledDir ?? DefaultBundledDir;
     }
+
+    /// <summary>The shipped fonts' folder beside the running binary.</summary>
+    public static string DefaultBundledDir => Path.Combine(AppContext.BaseDirectory, BUNDLED_FOLDER);
 
     /// <summary>Locates the font; <paramref name="p_fontOption"/> is the --font value, if any.</summary>
     public FontFiles Locate(string? p_fontOption = null)
@@ -45,6 +57,12 @@ public sealed class FontLocator
             return new FontFiles(setting, 0);
         }
 
+        var bundled = FromBundled();
+        if (bundled != null)
+        {
+            return bundled;
+        }
+
         var regular = FromFontconfig();
         if (regular == null)
         {
@@ -57,6 +75,18 @@ public sealed class FontLocator
             return new FontFiles(regular.Value.Path, regular.Value.Index, bold.Value.Path, bold.Value.Index);
         }
         return new FontFiles(regular.Value.Path, regular.Value.Index);
+    }
+
+    /// <summary>The shipped regular face, with its bold face when that is there too; null when the regular one is missing or damaged.</summary>
+    private FontFiles? FromBundled()
+    {
+        var regular = Path.Combine(m_bundledDir, BUNDLED_REGULAR);
+        if (!File.Exists(regular) || !HasJapanese(regular, 0))
+        {
+            return null;
+        }
+        var bold = Path.Combine(m_bundledDir, BUNDLED_BOLD);
+        return File.Exists(bold) && HasJapanese(bold, 0) ? new FontFiles(regular, 0, bold, 0) : new FontFiles(regular, 0);
     }
 
     private (string Path, int Index)? FromFontconfig()

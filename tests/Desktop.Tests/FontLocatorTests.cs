@@ -11,8 +11,35 @@ public sealed class FontLocatorTests : IDisposable
 
     public void Dispose() => Directory.Delete(m_dir, true);
 
-    private static FontLocator Locator(Func<string, IReadOnlyList<string>, string?> p_tool, string? p_env = null)
-        => new(p_tool, p_name => p_name == FontLocator.ENVIRONMENT_VARIABLE ? p_env : null);
+    /// <summary>A locator whose shipped-font folder is empty, so the setting and fontconfig are what it has.</summary>
+    private FontLocator Locator(Func<string, IReadOnlyList<string>, string?> p_tool, string? p_env = null)
+        => new(p_tool, p_name => p_name == FontLocator.ENVIRONMENT_VARIABLE ? p_env : null, m_dir);
+
+    private static string FontconfigMustNotBeAsked(string p_tool, IReadOnlyList<string> p_args)
+        => throw new InvalidOperationException("fontconfig must not be asked");
+
+    [Fact]
+    public void The_shipped_fonts_are_found_without_asking_fontconfig()
+    {
+        var found = new FontLocator(FontconfigMustNotBeAsked, static p_name => null).Locate();
+
+        Assert.Equal(Path.Combine(FontLocator.DefaultBundledDir, FontLocator.BUNDLED_REGULAR), found.RegularPath);
+        Assert.Equal(Path.Combine(FontLocator.DefaultBundledDir, FontLocator.BUNDLED_BOLD), found.BoldPath);
+        Assert.True(FontLocator.HasJapanese(found.RegularPath, found.RegularIndex));
+        Assert.True(FontLocator.HasJapanese(found.BoldPath!, found.BoldIndex));
+    }
+
+    [Fact]
+    public void A_damaged_shipped_font_falls_back_to_fontconfig()
+    {
+        File.WriteAllBytes(Path.Combine(m_dir, FontLocator.BUNDLED_REGULAR), [0, 1, 0, 0, 9]);
+        var real = SystemFont.Files.RegularPath;
+        var tool = (string p_tool, IReadOnlyList<string> p_args) => p_tool == "fc-match" ? $"{real}|0|Regular" : "";
+
+        var found = Locator(tool).Locate();
+
+        Assert.Equal(real, found.RegularPath);
+    }
 
     private static void AssertNamesWhatToInstall(FontNotFoundException p_ex)
     {
@@ -48,7 +75,7 @@ public sealed class FontLocatorTests : IDisposable
     public void A_missing_font_setting_is_a_clear_error_naming_the_setting(bool p_asOption)
     {
         var missing = Path.Combine(m_dir, "nope.ttf");
-        var locator = Locator(static (p_tool, p_args) => throw new InvalidOperationException("fontconfig must not be asked"), p_asOption ? null : missing);
+        var locator = Locator(FontconfigMustNotBeAsked, p_asOption ? null : missing);
 
         var ex = Assert.Throws<FontNotFoundException>(() => locator.Locate(p_asOption ? missing : null));
 
@@ -61,7 +88,7 @@ public sealed class FontLocatorTests : IDisposable
     public void The_setting_wins_over_fontconfig()
     {
         var real = SystemFont.Files.RegularPath;
-        var found = Locator(static (p_tool, p_args) => throw new InvalidOperationException("fontconfig must not be asked"), real).Locate();
+        var found = Locator(FontconfigMustNotBeAsked, real).Locate();
 
         Assert.Equal(new FontFiles(real, 0), found);
     }
@@ -82,7 +109,7 @@ public sealed class FontLocatorTests : IDisposable
     }
 
     [Fact]
-    public void The_system_font_has_Japanese_characters()
+    public void The_font_the_app_draws_with_has_Japanese_characters()
     {
         var files = SystemFont.Files;
 

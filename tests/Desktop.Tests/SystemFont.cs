@@ -1,7 +1,7 @@
 namespace Zentoro.Desktop.Tests;
 
 /// <summary>
-/// The machine's Japanese font, found the way the app finds it, with a font set of its own for
+/// The Japanese font the app draws with (the shipped one unless a setting names another), found the way the app finds it, with a font set of its own for
 /// one test class (font sets are single-threaded like the app's main thread).
 /// </summary>
 public sealed class SystemFont : IDisposable
