@@ -4,7 +4,7 @@ using Microsoft.Data.Sqlite;
 using Zentoro.Desktop;
 using Zentoro.Engine.Diagnostics;
 using Zentoro.Engine.Storage;
-using Zentoro.Game.Server;
+using Zentoro.Game.Net;
 using Zentoro.Server;
 
 namespace Zentoro.EndToEnd.Tests;

@@ -2,7 +2,7 @@ using Zentoro.App;
 using Zentoro.Game;
 using Zentoro.Game.Round;
 using Zentoro.Game.Scenes;
-using Zentoro.Game.Server;
+using Zentoro.Game.Net;
 using static Zentoro.Game.Shell.ScreenManager;
 
 namespace Zentoro.EndToEnd.Tests;

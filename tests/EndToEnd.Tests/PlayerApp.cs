@@ -5,7 +5,7 @@ using Zentoro.Engine.Diagnostics;
 using Zentoro.Engine.Hosting;
 using Zentoro.Game;
 using Zentoro.Game.Round;
-using Zentoro.Game.Server;
+using Zentoro.Game.Net;
 using Zentoro.Game.Shell;
 using Zentoro.Game.Toolkit;
 

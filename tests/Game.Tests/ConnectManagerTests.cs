@@ -2,7 +2,7 @@ using System.Text.Json;
 using Zentoro.Engine.Data;
 using Zentoro.Engine.Diagnostics;
 using Zentoro.Engine.Net;
-using Zentoro.Game.Server;
+using Zentoro.Game.Net;
 using Zentoro.Game.Shell;
 
 namespace Zentoro.Game.Tests;

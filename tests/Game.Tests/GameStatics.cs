@@ -1,6 +1,6 @@
 using Zentoro.Game.Platform;
 using Zentoro.Game.Round;
-using Zentoro.Game.Server;
+using Zentoro.Game.Net;
 using Zentoro.Game.Shell;
 
 namespace Zentoro.Game.Tests;

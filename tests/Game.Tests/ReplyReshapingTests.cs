@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Zentoro.Game.Round;
-using Zentoro.Game.Server;
+using Zentoro.Game.Net;
 
 namespace Zentoro.Game.Tests;
 

@@ -1,4 +1,4 @@
-using Zentoro.Game.Server;
+using Zentoro.Game.Net;
 
 namespace Zentoro.Game.Tests;
 

@@ -1,6 +1,6 @@
 using Zentoro.Engine.Data;
 using Zentoro.Game.Round;
-using Zentoro.Game.Server;
+using Zentoro.Game.Net;
 
 namespace Zentoro.Game.Tests;
 

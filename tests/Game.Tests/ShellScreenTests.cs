@@ -1,5 +1,5 @@
 using Zentoro.Game.Round;
-using Zentoro.Game.Server;
+using Zentoro.Game.Net;
 using Zentoro.Game.Shell;
 using static Zentoro.Game.Shell.ScreenManager;
 
@@ -117,7 +117,7 @@ public sealed class ShellScreenTests : IDisposable
         for (var i = 0; i < 4; i++)
         {
             m_app.Host.Step();
-            Assert.False(m_app.Host.IsDrawn(Scenes.ShellSceneKit.BACK_BUTTON), $"frame {i + 1}: the back button is drawn");
+            Assert.False(m_app.Host.IsDrawn(Scenes.SceneKit.BACK_BUTTON), $"frame {i + 1}: the back button is drawn");
         }
         Assert.Equal(["tutorial", "popupalert"], m_app.LoadedScenes);
         Assert.True(m_app.Screens.IsLoaded(ScreenType.ALERT));

@@ -4,7 +4,7 @@ using Zentoro.Engine.Hosting;
 using Zentoro.Engine.Resources;
 using Zentoro.Engine.Scenes;
 using Zentoro.Game.Round;
-using Zentoro.Game.Server;
+using Zentoro.Game.Net;
 using Zentoro.Game.Shell;
 using Zentoro.Server;
 

@@ -2,7 +2,7 @@ using Zentoro.Engine.Diagnostics;
 using Zentoro.Engine.Resources;
 using Zentoro.Game.Round;
 using Zentoro.Game.Scenes;
-using Zentoro.Game.Server;
+using Zentoro.Game.Net;
 
 namespace Zentoro.Game.Tests;
 

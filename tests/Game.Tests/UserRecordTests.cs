@@ -1,7 +1,7 @@
 using System.Globalization;
 using Zentoro.Engine.Hosting;
 using Zentoro.Game.Round;
-using Zentoro.Game.Server;
+using Zentoro.Game.Net;
 
 namespace Zentoro.Game.Tests;
 

@@ -26,8 +26,8 @@ public sealed class AlertPopupSceneBuilder : ISceneBuilder
 
     public void Build(Scene p_scene)
     {
-        ShellSceneKit.EnsureScreenManager(p_scene);
-        var canvas = ShellSceneKit.CreateCanvas(p_scene, UiArt.Plain(), Palette.Navy.WithAlpha(0.55f), SORT_ORDER);
+        SceneKit.EnsureScreenManager(p_scene);
+        var canvas = SceneKit.CreateCanvas(p_scene, UiArt.Plain(), Palette.Navy.WithAlpha(0.55f), SORT_ORDER);
         canvas.Name = "popupAlertCanvas";
         canvas.Transform.Find("background")!.SceneObject.GetComponent<Engine.UI.Image>()!.RaycastTarget = true;
 
@@ -39,14 +39,14 @@ public sealed class AlertPopupSceneBuilder : ISceneBuilder
         for (var i = 0; i < count; i++)
         {
             var (title, message) = Texts[i];
-            var box = ShellSceneKit.AddSheet(canvas, "alertBox" + i, new Vector2(0f, 60f), 880, 820);
-            var heading = ShellSceneKit.AddLabel(box, "alertTitle" + i, title, 68f, Palette.Red, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(780f, 110f));
+            var box = SceneKit.AddSheet(canvas, "alertBox" + i, new Vector2(0f, 60f), 880, 820);
+            var heading = SceneKit.AddLabel(box, "alertTitle" + i, title, 68f, Palette.Red, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(780f, 110f));
             heading.OutlineColor = Palette.Navy;
             heading.OutlineWidth = 5f;
-            var note = ShellSceneKit.AddLabel(box, "alertMessage" + i, message, 46f, Palette.Navy, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(780f, 360f));
+            var note = SceneKit.AddLabel(box, "alertMessage" + i, message, 46f, Palette.Navy, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(780f, 360f));
             note.Wrap = true;
             note.LineSpacing = 1.2f;
-            var ok = ShellSceneKit.AddTextButton<UIBtnBack>(box, "alertOkBtn" + i, "OK", Palette.Wasabi, new Vector2(0.5f, 0f), new Vector2(0f, 140f), 440, 150);
+            var ok = SceneKit.AddTextButton<UIBtnBack>(box, "alertOkBtn" + i, "OK", Palette.Wasabi, new Vector2(0.5f, 0f), new Vector2(0f, 140f), 440, 150);
             ok.m_targetScreen = ScreenManager.ScreenType.ALERT;
             ok.m_behavior = UIBtnBack.BehaviorType.CLOSE;
             // The back key does nothing on the alert; only a tap on OK closes it.

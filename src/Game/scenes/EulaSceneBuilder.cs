@@ -20,17 +20,17 @@ public sealed class EulaSceneBuilder : ISceneBuilder
 
     public void Build(Scene p_scene)
     {
-        ShellSceneKit.EnsureScreenManager(p_scene);
-        var canvas = ShellSceneKit.CreateCanvas(p_scene, ShellSceneKit.ShellSprite(ShellArtPainter.BG_MENU), Palette.White, 10);
-        ShellSceneKit.AddHeader(canvas, "利用規約");
-        var sheet = ShellSceneKit.AddSheet(canvas, "sheet", new Vector2(0f, -50f), 960, 1060);
-        var text = ShellSceneKit.AddLabel(sheet, "terms", TERMS, 33f, Palette.Navy, new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(870f, 1000f), TextAlign.UpperLeft, false);
+        SceneKit.EnsureScreenManager(p_scene);
+        var canvas = SceneKit.CreateCanvas(p_scene, SceneKit.ShellSprite(ShellArtPainter.BG_MENU), Palette.White, 10);
+        SceneKit.AddHeader(canvas, "利用規約");
+        var sheet = SceneKit.AddSheet(canvas, "sheet", new Vector2(0f, -50f), 960, 1060);
+        var text = SceneKit.AddLabel(sheet, "terms", TERMS, 33f, Palette.Navy, new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(870f, 1000f), TextAlign.UpperLeft, false);
         text.Wrap = true;
         text.LineSpacing = 1.15f;
 
-        var ok = ShellSceneKit.AddTextButton<UIBtnEulaOK>(canvas, "btnOK", "同意する", Palette.Red, new Vector2(0.5f, 0.5f), new Vector2(0f, -730f), 560, 160);
+        var ok = SceneKit.AddTextButton<UIBtnEulaOK>(canvas, "btnOK", "同意する", Palette.Red, new Vector2(0.5f, 0.5f), new Vector2(0f, -730f), 560, 160);
         ok.m_minScale = 0.9f;
-        var back = ShellSceneKit.AddBackButton(canvas, ScreenManager.ScreenType.EULA, UIBtnBack.BehaviorType.CLOSE);
+        var back = SceneKit.AddBackButton(canvas, ScreenManager.ScreenType.EULA, UIBtnBack.BehaviorType.CLOSE);
 
         var eula = canvas.AddComponent<UIEula>();
         eula.OKButton = ok.SceneObject;

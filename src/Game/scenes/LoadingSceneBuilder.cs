@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zentoro.Engine.Scenes;
 using Zentoro.Game.Art;
-using Zentoro.Game.Server;
+using Zentoro.Game.Net;
 using Zentoro.Game.Shell;
 
 namespace Zentoro.Game.Scenes;
@@ -17,17 +17,17 @@ public sealed class LoadingSceneBuilder : ISceneBuilder
 
     public void Build(Scene p_scene)
     {
-        var manager = p_scene.CreateObject(ShellSceneKit.MANAGER_OBJECT).AddComponent<ScreenManager>();
+        var manager = p_scene.CreateObject(SceneKit.MANAGER_OBJECT).AddComponent<ScreenManager>();
         manager.m_initialScreen = ScreenManager.ScreenType.NONE;
         manager.m_initialShowLoading = false;
         p_scene.CreateObject("boot").AddComponent<Boot>();
         p_scene.CreateObject("startup").AddComponent<StartupTitleSwitch>();
         ConnectManager.AddTo(p_scene);
 
-        var canvas = ShellSceneKit.CreateCanvas(p_scene, ShellSceneKit.ShellSprite(ShellArtPainter.BG_LOADING), Palette.White);
-        var plate = ShellSceneKit.AddImage(canvas, "plate", ShellSceneKit.ShellSprite(ShellArtPainter.LOADING_PLATE), new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(260f, 260f));
+        var canvas = SceneKit.CreateCanvas(p_scene, SceneKit.ShellSprite(ShellArtPainter.BG_LOADING), Palette.White);
+        var plate = SceneKit.AddImage(canvas, "plate", SceneKit.ShellSprite(ShellArtPainter.LOADING_PLATE), new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(260f, 260f));
         plate.SceneObject.AddComponent<LoadingSpinner>();
-        var text = ShellSceneKit.AddLabel(canvas, "loadingText", "よみこみ中…", 64f, Palette.White, new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(800f, 100f));
+        var text = SceneKit.AddLabel(canvas, "loadingText", "よみこみ中…", 64f, Palette.White, new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(800f, 100f));
         text.OutlineColor = Palette.Navy;
         text.OutlineWidth = 7f;
     }

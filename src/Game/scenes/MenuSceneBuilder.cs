@@ -12,15 +12,15 @@ public sealed class MenuSceneBuilder : ISceneBuilder
 
     public void Build(Scene p_scene)
     {
-        ShellSceneKit.EnsureScreenManager(p_scene);
-        var canvas = ShellSceneKit.CreateCanvas(p_scene, ShellSceneKit.ShellSprite(ShellArtPainter.BG_MENU), Palette.White);
-        ShellSceneKit.AddHeader(canvas, "メニュー");
-        var tutorial = ShellSceneKit.AddTextButton<UIBtnTutorial>(canvas, "btnTutorial", "あそびかた", Palette.Orange, new Vector2(0.5f, 0.5f), new Vector2(0f, 240f));
+        SceneKit.EnsureScreenManager(p_scene);
+        var canvas = SceneKit.CreateCanvas(p_scene, SceneKit.ShellSprite(ShellArtPainter.BG_MENU), Palette.White);
+        SceneKit.AddHeader(canvas, "メニュー");
+        var tutorial = SceneKit.AddTextButton<UIBtnTutorial>(canvas, "btnTutorial", "あそびかた", Palette.Orange, new Vector2(0.5f, 0.5f), new Vector2(0f, 240f));
         tutorial.m_minScale = 0.9f;
-        var eula = ShellSceneKit.AddTextButton<UIBtnEula>(canvas, "btnEula", "利用規約", Palette.Teal, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f));
+        var eula = SceneKit.AddTextButton<UIBtnEula>(canvas, "btnEula", "利用規約", Palette.Teal, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f));
         eula.m_minScale = 0.9f;
-        ShellSceneKit.AddDishParade(canvas, 3);
-        ShellSceneKit.AddBackButton(canvas, ScreenManager.ScreenType.TITLE, UIBtnBack.BehaviorType.SWITCH);
-        ShellSceneKit.AddVersionLabel(canvas);
+        SceneKit.AddDishParade(canvas, 3);
+        SceneKit.AddBackButton(canvas, ScreenManager.ScreenType.TITLE, UIBtnBack.BehaviorType.SWITCH);
+        SceneKit.AddVersionLabel(canvas);
     }
 }

@@ -13,20 +13,20 @@ public sealed class ModeSceneBuilder : ISceneBuilder
 
     public void Build(Scene p_scene)
     {
-        ShellSceneKit.EnsureScreenManager(p_scene);
-        var canvas = ShellSceneKit.CreateCanvas(p_scene, ShellSceneKit.ShellSprite(ShellArtPainter.BG_MENU), Palette.White);
-        ShellSceneKit.AddHeader(canvas, "レベルをえらんでね");
+        SceneKit.EnsureScreenManager(p_scene);
+        var canvas = SceneKit.CreateCanvas(p_scene, SceneKit.ShellSprite(ShellArtPainter.BG_MENU), Palette.White);
+        SceneKit.AddHeader(canvas, "レベルをえらんでね");
         AddLevel(canvas, "btnEasy", "かんたん", "はじめての人はこちら！", Palette.Wasabi, Difficulty.Level.EASY, 260f);
         AddLevel(canvas, "btnHard", "むずかしい", "スピードも皿の種類もアップ！", Palette.Red, Difficulty.Level.HARD, -200f);
-        ShellSceneKit.AddDishParade(canvas, 9);
-        ShellSceneKit.AddBackButton(canvas, ScreenManager.ScreenType.TITLE, UIBtnBack.BehaviorType.SWITCH);
+        SceneKit.AddDishParade(canvas, 9);
+        SceneKit.AddBackButton(canvas, ScreenManager.ScreenType.TITLE, UIBtnBack.BehaviorType.SWITCH);
     }
 
     private static void AddLevel(Zentoro.Engine.Core.SceneObject p_canvas, string p_name, string p_text, string p_note, Zentoro.Engine.Core.Color p_fill, Difficulty.Level p_level, float p_y)
     {
-        var btn = ShellSceneKit.AddTextButton<UIBtnMode>(p_canvas, p_name, p_text, p_fill, new Vector2(0.5f, 0.5f), new Vector2(0f, p_y), 720, 220);
+        var btn = SceneKit.AddTextButton<UIBtnMode>(p_canvas, p_name, p_text, p_fill, new Vector2(0.5f, 0.5f), new Vector2(0f, p_y), 720, 220);
         btn.m_difficulty = p_level;
         btn.m_maxScale = 1.08f;
-        ShellSceneKit.AddLabel(p_canvas, p_name + "Note", p_note, 42f, Palette.Navy, new Vector2(0.5f, 0.5f), new Vector2(0f, p_y - 150f), new Vector2(900f, 70f));
+        SceneKit.AddLabel(p_canvas, p_name + "Note", p_note, 42f, Palette.Navy, new Vector2(0.5f, 0.5f), new Vector2(0f, p_y - 150f), new Vector2(900f, 70f));
     }
 }

@@ -9,5 +9,5 @@ public sealed class NewsSceneBuilder : ISceneBuilder
     public string SceneName => "news";
 
     public void Build(Scene p_scene)
-        => ShellSceneKit.BuildStandInScreen(p_scene, "ニュース", "じゅんび中です。\nもうしばらくお待ちください。", ScreenManager.ScreenType.MENU);
+        => SceneKit.BuildStandInScreen(p_scene, "ニュース", "じゅんび中です。\nもうしばらくお待ちください。", ScreenManager.ScreenType.MENU);
 }

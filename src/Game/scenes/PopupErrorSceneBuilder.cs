@@ -2,7 +2,7 @@ using System.Numerics;
 using Zentoro.Engine.Scenes;
 using Zentoro.Engine.UI;
 using Zentoro.Game.Art;
-using Zentoro.Game.Server;
+using Zentoro.Game.Net;
 using Zentoro.Game.Shell;
 using Zentoro.Game.Toolkit;
 
@@ -25,21 +25,21 @@ public sealed class PopupErrorSceneBuilder : ISceneBuilder
     public void Build(Scene p_scene)
     {
         var name = ConnectManager.PopupName[(int)ConnectManager.Popup.ERROR];
-        var canvas = ShellSceneKit.CreateCanvas(p_scene, UiArt.Plain(), Palette.Navy.WithAlpha(0.55f), SORT_ORDER);
+        var canvas = SceneKit.CreateCanvas(p_scene, UiArt.Plain(), Palette.Navy.WithAlpha(0.55f), SORT_ORDER);
         canvas.Name = "popupErrorCanvas";
         canvas.Transform.Find("background")!.SceneObject.GetComponent<Image>()!.RaycastTarget = true;
-        var panel = ShellSceneKit.AddImage(canvas, "errorPanel", UiArt.Panel("connect_errorPanel", 900, 760, Palette.Rice, Palette.Navy, 56),
+        var panel = SceneKit.AddImage(canvas, "errorPanel", UiArt.Panel("connect_errorPanel", 900, 760, Palette.Rice, Palette.Navy, 56),
             new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), null, true).SceneObject;
-        ShellSceneKit.AddImage(panel, "errorMark", UiArt.Circle("connect_errorMark", 120, Palette.Red, Palette.Navy), new Vector2(0.5f, 1f), new Vector2(0f, -40f));
-        ShellSceneKit.AddImage(panel, "errorMarkText", UiArt.Lettering("connect_errorMarkText", "!", 120, 120, 86f, Palette.White, Palette.Navy), new Vector2(0.5f, 1f), new Vector2(0f, -40f));
+        SceneKit.AddImage(panel, "errorMark", UiArt.Circle("connect_errorMark", 120, Palette.Red, Palette.Navy), new Vector2(0.5f, 1f), new Vector2(0f, -40f));
+        SceneKit.AddImage(panel, "errorMarkText", UiArt.Lettering("connect_errorMarkText", "!", 120, 120, 86f, Palette.White, Palette.Navy), new Vector2(0.5f, 1f), new Vector2(0f, -40f));
 
-        var txt = ShellSceneKit.AddLabel(panel, TEXT_OBJECT, PopupError.HEADER_STRING, 46f, Palette.Navy, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(800f, 420f));
+        var txt = SceneKit.AddLabel(panel, TEXT_OBJECT, PopupError.HEADER_STRING, 46f, Palette.Navy, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(800f, 420f));
         txt.Wrap = true;
         txt.LineSpacing = 1.15f;
         // The message comes from the server or the HTTP client: shown as it is, never read as markup.
         txt.RichText = false;
 
-        var close = ShellSceneKit.AddButton<UIBtnScaleDown>(panel, CLOSE_BUTTON, UiArt.Button("connect_errorClose", 420, 140, Palette.Red, "閉じる", 56f),
+        var close = SceneKit.AddButton<UIBtnScaleDown>(panel, CLOSE_BUTTON, UiArt.Button("connect_errorClose", 420, 140, Palette.Red, "閉じる", 56f),
             new Vector2(0.5f, 0f), new Vector2(0f, 130f));
         close.m_minScale = 0.9f;
 

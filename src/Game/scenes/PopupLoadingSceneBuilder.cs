@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zentoro.Engine.Scenes;
 using Zentoro.Game.Art;
-using Zentoro.Game.Server;
+using Zentoro.Game.Net;
 using Zentoro.Game.Shell;
 
 namespace Zentoro.Game.Scenes;
@@ -20,15 +20,15 @@ public sealed class PopupLoadingSceneBuilder : ISceneBuilder
     public void Build(Scene p_scene)
     {
         var name = ConnectManager.PopupName[(int)ConnectManager.Popup.LOADING];
-        var canvas = ShellSceneKit.CreateCanvas(p_scene, UiArt.Plain(), Palette.Navy.WithAlpha(0.45f), SORT_ORDER);
+        var canvas = SceneKit.CreateCanvas(p_scene, UiArt.Plain(), Palette.Navy.WithAlpha(0.45f), SORT_ORDER);
         canvas.Name = "popupLoadingCanvas";
         canvas.Transform.Find("background")!.SceneObject.GetComponent<Engine.UI.Image>()!.RaycastTarget = true;
-        var panel = ShellSceneKit.AddImage(canvas, "loadingPanel", UiArt.Panel("connect_loadingPanel", 520, 420, Palette.Rice, Palette.Navy, 56),
+        var panel = SceneKit.AddImage(canvas, "loadingPanel", UiArt.Panel("connect_loadingPanel", 520, 420, Palette.Rice, Palette.Navy, 56),
             new Vector2(0.5f, 0.5f), Vector2.Zero, null, true).SceneObject;
-        var plate = ShellSceneKit.AddImage(panel, "loadingPlate", ShellSceneKit.ShellSprite(ShellArtPainter.LOADING_PLATE),
+        var plate = SceneKit.AddImage(panel, "loadingPlate", SceneKit.ShellSprite(ShellArtPainter.LOADING_PLATE),
             new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(200f, 200f));
         plate.SceneObject.AddComponent<LoadingSpinner>();
-        var text = ShellSceneKit.AddLabel(panel, "loadingText", "通信中…", 56f, Palette.White, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(460f, 90f));
+        var text = SceneKit.AddLabel(panel, "loadingText", "通信中…", 56f, Palette.White, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(460f, 90f));
         text.OutlineColor = Palette.Navy;
         text.OutlineWidth = 6f;
         text.RichText = false;

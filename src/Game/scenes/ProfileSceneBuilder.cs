@@ -9,5 +9,5 @@ public sealed class ProfileSceneBuilder : ISceneBuilder
     public string SceneName => "profile";
 
     public void Build(Scene p_scene)
-        => ShellSceneKit.BuildStandInScreen(p_scene, "プロフィール", "じゅんび中です。\nもうしばらくお待ちください。", ScreenManager.ScreenType.MENU);
+        => SceneKit.BuildStandInScreen(p_scene, "プロフィール", "じゅんび中です。\nもうしばらくお待ちください。", ScreenManager.ScreenType.MENU);
 }

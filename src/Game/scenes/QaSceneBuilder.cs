@@ -9,5 +9,5 @@ public sealed class QaSceneBuilder : ISceneBuilder
     public string SceneName => "qa";
 
     public void Build(Scene p_scene)
-        => ShellSceneKit.BuildStandInScreen(p_scene, "よくある質問", "じゅんび中です。\nもうしばらくお待ちください。", ScreenManager.ScreenType.MENU);
+        => SceneKit.BuildStandInScreen(p_scene, "よくある質問", "じゅんび中です。\nもうしばらくお待ちください。", ScreenManager.ScreenType.MENU);
 }

@@ -9,5 +9,5 @@ public sealed class RankingSceneBuilder : ISceneBuilder
     public string SceneName => "ranking";
 
     public void Build(Scene p_scene)
-        => ShellSceneKit.BuildStandInScreen(p_scene, "ランキング", "じゅんび中です。\nもうしばらくお待ちください。", ScreenManager.ScreenType.MENU);
+        => SceneKit.BuildStandInScreen(p_scene, "ランキング", "じゅんび中です。\nもうしばらくお待ちください。", ScreenManager.ScreenType.MENU);
 }

@@ -37,7 +37,7 @@ internal static class RoundSceneKit
 
     /// <summary>A child anchored at a point of its parent (top centre, bottom centre), offset from there.</summary>
     public static SceneObject Anchored(SceneObject p_parent, string p_name, Vector2 p_anchor, float p_x, float p_y, float p_w, float p_h)
-        => ShellSceneKit.Place(p_parent, p_name, p_anchor, new Vector2(p_x, p_y), new Vector2(p_w, p_h));
+        => SceneKit.Place(p_parent, p_name, p_anchor, new Vector2(p_x, p_y), new Vector2(p_w, p_h));
 
     public static Image Image(SceneObject p_obj, Sprite? p_sprite, bool p_raycast = false)
     {

@@ -9,5 +9,5 @@ public sealed class StatisticsSceneBuilder : ISceneBuilder
     public string SceneName => "statistics";
 
     public void Build(Scene p_scene)
-        => ShellSceneKit.BuildStandInScreen(p_scene, "きろく", "じゅんび中です。\nもうしばらくお待ちください。", ScreenManager.ScreenType.MENU);
+        => SceneKit.BuildStandInScreen(p_scene, "きろく", "じゅんび中です。\nもうしばらくお待ちください。", ScreenManager.ScreenType.MENU);
 }

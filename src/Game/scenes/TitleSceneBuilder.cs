@@ -16,21 +16,21 @@ public sealed class TitleSceneBuilder : ISceneBuilder
 
     public void Build(Scene p_scene)
     {
-        ShellSceneKit.EnsureScreenManager(p_scene);
-        var canvas = ShellSceneKit.CreateCanvas(p_scene, ShellSceneKit.ShellSprite(ShellArtPainter.BG_TITLE), Palette.White);
-        ShellSceneKit.AddImage(canvas, "logo", ShellSceneKit.ShellSprite(ShellArtPainter.LOGO), new Vector2(0.5f, 0.5f), new Vector2(0f, 470f), new Vector2(940f, 460f));
+        SceneKit.EnsureScreenManager(p_scene);
+        var canvas = SceneKit.CreateCanvas(p_scene, SceneKit.ShellSprite(ShellArtPainter.BG_TITLE), Palette.White);
+        SceneKit.AddImage(canvas, "logo", SceneKit.ShellSprite(ShellArtPainter.LOGO), new Vector2(0.5f, 0.5f), new Vector2(0f, 470f), new Vector2(940f, 460f));
 
         var dishes = Runtime.Current.Resources.LoadAll(DishManager.PATH_DISH);
         for (var i = 0; i < s_dishes.Length && dishes.Length > 0; i++)
         {
-            var img = ShellSceneKit.AddImage(canvas, "dish" + i, dishes[s_dishes[i] % dishes.Length], new Vector2(0.5f, 0.19f), new Vector2(-390f + i * 260f, 40f), new Vector2(230f, 230f));
+            var img = SceneKit.AddImage(canvas, "dish" + i, dishes[s_dishes[i] % dishes.Length], new Vector2(0.5f, 0.19f), new Vector2(-390f + i * 260f, 40f), new Vector2(230f, 230f));
             img.PreserveAspect = true;
         }
 
-        var start = ShellSceneKit.AddTextButton<UIBtnStart>(canvas, "btnStart", "スタート", Palette.Red, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f));
+        var start = SceneKit.AddTextButton<UIBtnStart>(canvas, "btnStart", "スタート", Palette.Red, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f));
         start.m_maxScale = 1.08f;
-        var menu = ShellSceneKit.AddTextButton<UIBtnMenu>(canvas, "btnMenu", "メニュー", Palette.Blue, new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), 480, 150);
+        var menu = SceneKit.AddTextButton<UIBtnMenu>(canvas, "btnMenu", "メニュー", Palette.Blue, new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), 480, 150);
         menu.m_maxScale = 1.08f;
-        ShellSceneKit.AddVersionLabel(canvas);
+        SceneKit.AddVersionLabel(canvas);
     }
 }

@@ -20,18 +20,18 @@ public sealed class TutorialSceneBuilder : ISceneBuilder
 
     public void Build(Scene p_scene)
     {
-        ShellSceneKit.EnsureScreenManager(p_scene);
-        var canvas = ShellSceneKit.CreateCanvas(p_scene, ShellSceneKit.ShellSprite(ShellArtPainter.BG_MENU), Palette.White, 10);
-        ShellSceneKit.AddHeader(canvas, "あそびかた");
-        var sheet = ShellSceneKit.AddSheet(canvas, "sheet", new Vector2(0f, -50f), 960, 1060);
-        ShellSceneKit.AddImage(sheet, "picture", ShellSceneKit.ShellSprite(ShellArtPainter.TUTORIAL_PICTURE), new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(780f, 508f));
-        var text = ShellSceneKit.AddLabel(sheet, "howToPlay", HOW_TO_PLAY, 37f, Palette.Navy, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(880f, 440f), TextAlign.MiddleLeft);
+        SceneKit.EnsureScreenManager(p_scene);
+        var canvas = SceneKit.CreateCanvas(p_scene, SceneKit.ShellSprite(ShellArtPainter.BG_MENU), Palette.White, 10);
+        SceneKit.AddHeader(canvas, "あそびかた");
+        var sheet = SceneKit.AddSheet(canvas, "sheet", new Vector2(0f, -50f), 960, 1060);
+        SceneKit.AddImage(sheet, "picture", SceneKit.ShellSprite(ShellArtPainter.TUTORIAL_PICTURE), new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(780f, 508f));
+        var text = SceneKit.AddLabel(sheet, "howToPlay", HOW_TO_PLAY, 37f, Palette.Navy, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(880f, 440f), TextAlign.MiddleLeft);
         text.Wrap = true;
         text.LineSpacing = 1.2f;
 
-        var ok = ShellSceneKit.AddTextButton<UIBtnTutorialOK>(canvas, "btnOK", "OK", Palette.Red, new Vector2(0.5f, 0.5f), new Vector2(130f, -730f), 440, 160);
+        var ok = SceneKit.AddTextButton<UIBtnTutorialOK>(canvas, "btnOK", "OK", Palette.Red, new Vector2(0.5f, 0.5f), new Vector2(130f, -730f), 440, 160);
         ok.m_minScale = 0.9f;
-        var back = ShellSceneKit.AddBackButton(canvas, ScreenManager.ScreenType.TUTORIAL, UIBtnBack.BehaviorType.CLOSE);
+        var back = SceneKit.AddBackButton(canvas, ScreenManager.ScreenType.TUTORIAL, UIBtnBack.BehaviorType.CLOSE);
         canvas.AddComponent<UITutorial>().m_backBtn = back;
     }
 }

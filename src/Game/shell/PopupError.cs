@@ -1,5 +1,5 @@
 using Zentoro.Engine.UI;
-using Zentoro.Game.Server;
+using Zentoro.Game.Net;
 
 namespace Zentoro.Game.Shell;
 

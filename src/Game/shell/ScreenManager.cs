@@ -2,7 +2,7 @@ using Zentoro.Engine.Core;
 using Zentoro.Engine.Scenes;
 using Zentoro.Game.Platform;
 using Zentoro.Game.Round;
-using Zentoro.Game.Server;
+using Zentoro.Game.Net;
 
 namespace Zentoro.Game.Shell;
 

@@ -1,5 +1,5 @@
 using Zentoro.Game.Round;
-using Zentoro.Game.Server;
+using Zentoro.Game.Net;
 using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Shell;

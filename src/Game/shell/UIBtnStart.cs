@@ -1,4 +1,4 @@
-using Zentoro.Game.Server;
+using Zentoro.Game.Net;
 using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Shell;

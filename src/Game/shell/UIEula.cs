@@ -1,5 +1,5 @@
 using Zentoro.Engine.Core;
-using Zentoro.Game.Server;
+using Zentoro.Game.Net;
 
 namespace Zentoro.Game.Shell;
 

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Zentoro.Game.Server;
+namespace Zentoro.Game.Net;
 
 /// <summary>
 /// The request channel's log texts. A player's identifier is a bearer credential, so it never appears in

@@ -4,7 +4,7 @@ using Zentoro.Engine.Net;
 using Zentoro.Engine.Tasks;
 using Zentoro.Game.Shell;
 
-namespace Zentoro.Game.Server;
+namespace Zentoro.Game.Net;
 
 /// <summary>
 /// The app's one channel to the game server. A call of an endpoint with a set of form fields becomes a

@@ -4,7 +4,7 @@ using Zentoro.Engine.Core;
 using Zentoro.Engine.Data;
 using Zentoro.Engine.Resources;
 using Zentoro.Engine.Tasks;
-using Zentoro.Game.Server;
+using Zentoro.Game.Net;
 using Zentoro.Game.Shell;
 using Zentoro.Game.Toolkit;
 

@@ -6,7 +6,7 @@ using Zentoro.Engine.Scenes;
 using Zentoro.Engine.UI;
 using Zentoro.Game.Art;
 using Zentoro.Game.Round;
-using Zentoro.Game.Server;
+using Zentoro.Game.Net;
 using Zentoro.Game.Shell;
 using Zentoro.Game.Toolkit;
 
@@ -16,7 +16,7 @@ namespace Zentoro.Game.Scenes;
 /// The parts every screen of the app shell is made of: the persistent screen manager for a screen
 /// opened directly, the canvas with its background, titles, labels and buttons in the game's style.
 /// </summary>
-public static class ShellSceneKit
+public static class SceneKit
 {
     public const string MANAGER_OBJECT = "ScreenManager";
     public const string CANVAS_OBJECT = "canvas";

@@ -1,4 +1,4 @@
-namespace Zentoro.Game.Server;
+namespace Zentoro.Game.Net;
 
 /// <summary>The season display's reply reshaping ("getServerDate").</summary>
 public static class UISeasonDisplayReshaping

@@ -1,6 +1,6 @@
 using Zentoro.Engine.Core;
 
-namespace Zentoro.Game.Server;
+namespace Zentoro.Game.Net;
 
 public sealed partial class User
 {

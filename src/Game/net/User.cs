@@ -3,7 +3,7 @@ using Zentoro.Engine.Core;
 using Zentoro.Engine.Storage;
 using Zentoro.Game.Round;
 
-namespace Zentoro.Game.Server;
+namespace Zentoro.Game.Net;
 
 /// <summary>
 /// The player record: the identifier the game server issued, the profile, the unlocked icons,

@@ -1,4 +1,4 @@
-namespace Zentoro.Game.Server;
+namespace Zentoro.Game.Net;
 
 public partial class ConnectManager
 {

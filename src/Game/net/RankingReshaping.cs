@@ -1,4 +1,4 @@
-namespace Zentoro.Game.Server;
+namespace Zentoro.Game.Net;
 
 /// <summary>The ranking service's reply reshaping ("getProfile", "getTop10", "getMyRanking").</summary>
 public static class RankingReshaping

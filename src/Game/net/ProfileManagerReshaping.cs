@@ -1,4 +1,4 @@
-namespace Zentoro.Game.Server;
+namespace Zentoro.Game.Net;
 
 /// <summary>The profile service's reply reshaping ("getProfile", "getUserProfile", "registerUserProfile").</summary>
 public static class ProfileManagerReshaping

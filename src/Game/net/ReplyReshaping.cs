@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Zentoro.Game.Server;
+namespace Zentoro.Game.Net;
 
 /// <summary>
 /// Text operations that turn the game server's replies into shapes the JSON mapper reads: numbered-key
