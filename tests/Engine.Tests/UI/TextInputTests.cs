@@ -1,0 +1,256 @@
+using System.Numerics;
+using Zentoro.Engine.Core;
+using Zentoro.Engine.Hosting;
+using Zentoro.Engine.Input;
+using Zentoro.Engine.UI;
+
+namespace Zentoro.Engine.Tests;
+
+public sealed class TextInputTests
+{
+    private sealed class Field
+    {
+        public required HeadlessHost Host { get; init; }
+        public required TextInput Input { get; init; }
+        public List<string> Changes { get; } = new();
+        public List<string> Ends { get; } = new();
+    }
+
+    /// <summary>A field with its label and placeholder, made with the scene or (<paramref name="p_atRunTime"/>) added once it runs.</summary>
+    private static Field Make(int p_limit = 0, string p_text = "", bool p_atRunTime = false)
+    {
+        TextInput? input = null;
+        void Wire(SceneObject p_box)
+        {
+            input = p_box.AddComponent<TextInput>();
+            input.TextLabel = p_box.Transform.Find("text")!.SceneObject.GetComponent<Label>();
+            input.Placeholder = p_box.Transform.Find("hint")!.SceneObject.GetComponent<Label>();
+            input.CharacterLimit = p_limit;
+            input.Text = p_text;
+        }
+        var host = TestScene.WithCanvas(p_canvas =>
+        {
+            var box = TestScene.Box(p_canvas, "field", 0f, 200f, 600f, 100f);
+            var text = box.CreateChild("text");
+            text.Transform.Stretch();
+            text.AddComponent<Label>().Align = Rendering.TextAlign.MiddleLeft;
+            var hint = box.CreateChild("hint");
+            hint.Transform.Stretch();
+            hint.AddComponent<Label>().Text = "お名前";
+            TestScene.Box(p_canvas, "elsewhere", 0f, -400f, 300f, 100f);
+            if (!p_atRunTime)
+            {
+                Wire(box);
+            }
+        });
+        if (p_atRunTime)
+        {
+            Wire(host.Get("field"));
+            host.Step();
+        }
+        var field = new Field { Host = host, Input = input! };
+        input!.OnValueChanged.AddListener(field.Changes.Add);
+        input.OnEndEdit.AddListener(field.Ends.Add);
+        return field;
+    }
+
+    private static void Key(HeadlessHost p_host, Key p_key, int p_times = 1)
+    {
+        for (var i = 0; i < p_times; i++)
+        {
+            p_host.PressKey(p_key);
+            p_host.Step();
+            p_host.ReleaseKey(p_key);
+        }
+    }
+
+    [Fact]
+    public void Click_focuses_typing_shows_and_enter_ends_the_edit()
+    {
+        var f = Make();
+        using var _ = f.Host;
+        f.Host.Type("ignored");
+        f.Host.Step();
+        Assert.Equal("", f.Input.Text);
+        Assert.True(f.Input.Placeholder!.Enabled);
+
+        f.Host.Tap("field");
+        Assert.True(f.Input.IsFocused);
+        Assert.True(f.Input.IsCaretShown);
+        f.Host.Type("寿司");
+        f.Host.Step();
+        f.Host.Type("が好き");
+        f.Host.Step();
+        Assert.Equal("寿司が好き", f.Input.Text);
+        Assert.Equal("寿司が好き", f.Input.TextLabel!.Text);
+        Assert.False(f.Input.Placeholder.Enabled);
+        Assert.Equal(new[] { "寿司", "寿司が好き" }, f.Changes);
+
+        Key(f.Host, Input.Key.Enter);
+        Assert.False(f.Input.IsFocused);
+        Assert.False(f.Input.IsCaretShown);
+        Assert.Equal(new[] { "寿司が好き" }, f.Ends);
+        f.Host.Type("x");
+        f.Host.Step();
+        Assert.Equal("寿司が好き", f.Input.Text);
+    }
+
+    [Fact]
+    public void Press_elsewhere_ends_the_edit_and_a_press_on_the_field_keeps_it()
+    {
+        var f = Make(p_text: "abc");
+        using var _ = f.Host;
+        f.Host.Tap("field");
+        f.Host.Tap("field");
+        Assert.True(f.Input.IsFocused);
+        Assert.Empty(f.Ends);
+        f.Host.Press("elsewhere");
+        f.Host.Step();
+        Assert.False(f.Input.IsFocused);
+        Assert.Equal(new[] { "abc" }, f.Ends);
+        f.Host.Release("elsewhere");
+        f.Host.Step();
+        Assert.Empty(f.Changes);
+    }
+
+    [Theory]
+    // start text, keys (b = backspace, d = delete, l = left, r = right, h = home, e = end), typed, expected
+    [InlineData("すし🍣", "b", "", "すし")]                  // backspace takes the whole surrogate pair
+    [InlineData("すし🍣", "lb", "", "す🍣")]
+    [InlineData("🍣🍣", "ll", "x", "x🍣🍣")]                 // left steps over pairs, one press each
+    [InlineData("🍣🍣", "hd", "", "🍣")]
+    [InlineData("🍣🍣", "hr", "ト", "🍣ト🍣")]
+    [InlineData("cafe\u0301", "b", "", "caf")]               // a letter with its combining accent is one element
+    [InlineData("ab", "hbl", "", "ab")]                      // nothing before the caret: nothing happens
+    [InlineData("ab", "d", "", "ab")]                        // nothing after it either
+    [InlineData("abc", "hre", "!", "abc!")]
+    public void EditingKeysWorkOnWholeTextElements(string p_start, string p_keys, string p_typed, string p_expected)
+    {
+        var f = Make(p_text: p_start);
+        using var _ = f.Host;
+        f.Host.Tap("field");
+        foreach (var k in p_keys)
+        {
+            Key(f.Host, k switch
+            {
+                'b' => Input.Key.Backspace,
+                'd' => Input.Key.Delete,
+                'l' => Input.Key.Left,
+                'r' => Input.Key.Right,
+                'h' => Input.Key.Home,
+                _ => Input.Key.End,
+            });
+        }
+        if (p_typed.Length > 0)
+        {
+            f.Host.Type(p_typed);
+            f.Host.Step();
+        }
+        Assert.Equal(p_expected, f.Input.Text);
+        Assert.False(char.IsLowSurrogate(f.Input.Text.ElementAtOrDefault(f.Input.CaretPosition)));
+        Assert.Equal(p_expected != p_start, f.Changes.Count > 0);
+    }
+
+    [Theory]
+    [InlineData(5, "", "すし🍣たべたい", "すし🍣たべ")]             // a paste is cut to the limit
+    [InlineData(3, "ab", "🍣🍣", "ab🍣")]                          // never half a pair
+    [InlineData(3, "abc", "d", "abc")]                             // full: nothing goes in
+    [InlineData(2, "", "e\u0301e\u0301e\u0301", "e\u0301e\u0301")]
+    [InlineData(0, "", "とても長いお名前でもよい", "とても長いお名前でもよい")]
+    public void Character_limit_counts_text_elements(int p_limit, string p_start, string p_paste, string p_expected)
+    {
+        var f = Make(p_limit, p_start);
+        using var _ = f.Host;
+        f.Host.Tap("field");
+        f.Host.Type(p_paste);
+        f.Host.Step();
+        Assert.Equal(p_expected, f.Input.Text);
+        Assert.Equal(p_expected.Length, f.Input.CaretPosition);
+        Assert.Equal(p_expected != p_start ? 1 : 0, f.Changes.Count);
+    }
+
+    [Fact]
+    public void Setting_text_cuts_to_the_limit_and_lowering_the_limit_cuts_the_text()
+    {
+        var f = Make(3);
+        using var _ = f.Host;
+        f.Input.Text = "🍣🍣🍣🍣";
+        Assert.Equal("🍣🍣🍣", f.Input.Text);
+        f.Input.CharacterLimit = 1;
+        Assert.Equal("🍣", f.Input.Text);
+        f.Input.SetTextWithoutNotify("q");
+        Assert.Equal(new[] { "🍣🍣🍣", "🍣" }, f.Changes);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Caret_sits_after_the_text_before_it_and_blinks_on_frame_time(bool p_atRunTime)
+    {
+        var f = Make(p_text: "abcd", p_atRunTime: p_atRunTime);
+        using var _ = f.Host;
+        f.Host.Tap("field");
+        var caret = f.Input.TextLabel!.SceneObject.Transform.Find("caret")!;
+        var label = f.Input.TextLabel;
+        var left = label.Transform.Rect.X;
+        float CaretX() => caret.LocalPosition.X - f.Input.CaretWidth * 0.5f - left;
+        Assert.Equal(label.GetTextWidth("abcd"), CaretX(), 3);
+        Key(f.Host, Input.Key.Left);
+        Assert.Equal(label.GetTextWidth("abc"), CaretX(), 3);
+        Key(f.Host, Input.Key.Home);
+        Assert.Equal(0f, CaretX(), 3);
+        Assert.True(caret.SceneObject.GetComponent<RawImage>()!.WasDrawn);
+
+        // Shown for about half a second, hidden for the next half, counted on frames.
+        f.Host.StepOnce(0.3f);
+        Assert.True(f.Input.IsCaretShown);
+        f.Host.StepOnce(0.3f);
+        Assert.False(f.Input.IsCaretShown);
+        f.Host.StepOnce(0.5f);
+        Assert.True(f.Input.IsCaretShown);
+        // Typing shows it again at once.
+        f.Host.StepOnce(0.5f);
+        Assert.False(f.Input.IsCaretShown);
+        f.Host.Type("z");
+        f.Host.Step();
+        Assert.True(f.Input.IsCaretShown);
+    }
+
+    [Fact]
+    public void Not_interactable_field_ignores_clicks_and_loses_focus()
+    {
+        var f = Make(p_text: "x");
+        using var _ = f.Host;
+        f.Host.Tap("field");
+        f.Input.Interactable = false;
+        Assert.False(f.Input.IsFocused);
+        Assert.Equal(new[] { "x" }, f.Ends);
+        f.Host.Tap("field");
+        Assert.False(f.Input.IsFocused);
+        f.Input.Activate();
+        Assert.False(f.Input.IsFocused);
+    }
+
+    [Fact]
+    public void Only_one_field_has_the_focus()
+    {
+        var f = Make();
+        using var _ = f.Host;
+        var other = SceneObject.Instantiate(f.Input.SceneObject, f.Host.Get("canvas").Transform);
+        other.Name = "other";
+        other.Transform.AnchoredPosition = new Vector2(0f, 500f);
+        var second = other.GetComponent<TextInput>()!;
+        f.Host.Step();
+        f.Host.Tap("field");
+        second.Activate();
+        Assert.False(f.Input.IsFocused);
+        Assert.Same(second, f.Host.Runtime.Events.FocusedInput);
+        f.Host.Type("b");
+        f.Host.Step();
+        Assert.Equal(("", "b"), (f.Input.Text, second.Text));
+        // The copy has its own label, caret and listeners.
+        Assert.Equal("b", second.TextLabel!.Text);
+        Assert.NotSame(f.Input.TextLabel, second.TextLabel);
+        Assert.Empty(f.Changes);
+    }
+}
