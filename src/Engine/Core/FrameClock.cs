@@ -8,6 +8,12 @@ public sealed class FrameClock
     /// <summary>Fixed steps stop catching up beyond this much frame time, as a safety valve.</summary>
     public const float MAX_CATCH_UP = 1f / 3f;
 
+    /// <summary>
+    /// Seconds a fixed step may fall short and still be due: frame times added in floats round,
+    /// and 144 frames of 1/144 s must make the fifty steps of a second, not forty-nine.
+    /// </summary>
+    public const float FIXED_STEP_TOLERANCE = 1e-5f;
+
     /// <summary>Seconds the current frame stands for (not clamped).</summary>
     public float DeltaTime { get; internal set; }
 

@@ -175,9 +175,9 @@ public sealed class Runtime
 
         // 4. Fixed steps due.
         Time.FixedAccumulator = MathF.Min(Time.FixedAccumulator + Time.DeltaTime, FrameClock.MAX_CATCH_UP);
-        while (Time.FixedAccumulator >= FrameClock.FIXED_STEP)
+        while (Time.FixedAccumulator >= FrameClock.FIXED_STEP - FrameClock.FIXED_STEP_TOLERANCE)
         {
-            Time.FixedAccumulator -= FrameClock.FIXED_STEP;
+            Time.FixedAccumulator = MathF.Max(0f, Time.FixedAccumulator - FrameClock.FIXED_STEP);
             var n = m_components.Count;
             for (var i = 0; i < n; i++)
             {

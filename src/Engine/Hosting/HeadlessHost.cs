@@ -11,10 +11,21 @@ namespace Zentoro.Engine.Hosting;
 /// The test host: runs the runtime frame by frame on a fixed clock, with no window. Tests press,
 /// release, slide off and tap objects found by name, type text, press the back key, and read
 /// what labels and images show.
+/// <para>
+/// Any error line logged while the host lives (a component, task, main-thread post or pointer
+/// handler that threw, or code that logged an error) fails the next step, or the test when the
+/// host is disposed, unless the test declared it with <see cref="ExpectError"/>.
+/// </para>
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    private const int REPORTED_LINES = 5;
+
     private readonly bool m_ownsDataPath;
+    private readonly object m_errorLock = new();
+    private readonly List<LogEntry> m_pendingErrors = new();
+    private readonly List<ExpectedError> m_expectedErrors = new();
+    private bool m_disposed;
 
     public HeadlessHost(HeadlessHostOptions? p_options = null)
     {
@@ -28,6 +39,7 @@ public sealed class HeadlessHost : IDisposable
         }
         Directory.CreateDirectory(dataPath);
         var log = new Log();
+        log.AddSink(OnLogLine);
         if (o.EchoLog)
         {
             log.AddSink(Log.ConsoleSink);
@@ -60,11 +72,16 @@ public sealed class HeadlessHost : IDisposable
         for (var i = 0; i < p_frames; i++)
         {
             Runtime.RunFrame(DeltaTime);
+            ThrowOnUnexpectedErrors();
         }
     }
 
     /// <summary>One frame that stands for the given seconds (a long frame, a hitch).</summary>
-    public void StepOnce(float p_deltaTime) => Runtime.RunFrame(p_deltaTime);
+    public void StepOnce(float p_deltaTime)
+    {
+        Runtime.RunFrame(p_deltaTime);
+        ThrowOnUnexpectedErrors();
+    }
 
     /// <summary>Steps frames until this much game time has passed.</summary>
     public void StepSeconds(float p_seconds)
@@ -117,6 +134,88 @@ public sealed class HeadlessHost : IDisposable
             Step();
         }
         return p_condition();
+    }
+
+    // ----- Logged errors --------------------------------------------------------------
+
+    /// <summary>
+    /// Declares that error lines containing this text are expected: they no longer fail the
+    /// test, however many come. At least one must come before the host is disposed. Lines
+    /// logged before the declaration count too, as long as no frame was stepped since.
+    /// </summary>
+    public void ExpectError(string p_fragment)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(p_fragment);
+        lock (m_errorLock)
+        {
+            m_expectedErrors.Add(new ExpectedError(p_fragment));
+        }
+    }
+
+    /// <summary>Fails when an error line was logged since the last check that no declaration covers.</summary>
+    public void ThrowOnUnexpectedErrors()
+    {
+        List<LogEntry>? unexpected = null;
+        lock (m_errorLock)
+        {
+            foreach (var entry in m_pendingErrors)
+            {
+                var expected = m_expectedErrors.Find(p_e => entry.Message.Contains(p_e.Fragment, StringComparison.Ordinal));
+                if (expected != null)
+                {
+                    expected.Seen++;
+                }
+                else
+                {
+                    (unexpected ??= new()).Add(entry);
+                }
+            }
+            m_pendingErrors.Clear();
+        }
+        if (unexpected != null)
+        {
+            var shown = unexpected.Take(REPORTED_LINES).Select(static p_e => "  " + p_e.Message);
+            var more = unexpected.Count > REPORTED_LINES ? $"{Environment.NewLine}  ... and {unexpected.Count - REPORTED_LINES} more" : "";
+            throw new UnexpectedLogErrorException(
+                $"{unexpected.Count} error line(s) logged by frame {Frame} that the test did not expect (declare them with ExpectError):{Environment.NewLine}"
+                + string.Join(Environment.NewLine, shown) + more);
+        }
+    }
+
+    private void OnLogLine(LogEntry p_entry)
+    {
+        if (p_entry.Level != LogLevel.Error)
+        {
+            return;
+        }
+        lock (m_errorLock)
+        {
+            if (!m_disposed)
+            {
+                m_pendingErrors.Add(p_entry);
+            }
+        }
+    }
+
+    private void ThrowOnMissingExpectedErrors()
+    {
+        string[] missing;
+        lock (m_errorLock)
+        {
+            missing = m_expectedErrors.Where(static p_e => p_e.Seen == 0).Select(static p_e => p_e.Fragment).ToArray();
+        }
+        if (missing.Length > 0)
+        {
+            throw new UnexpectedLogErrorException(
+                "Expected error line(s) never logged: " + string.Join(", ", missing.Select(static p_f => $"\"{p_f}\"")));
+        }
+    }
+
+    private sealed class ExpectedError(string p_fragment)
+    {
+        public string Fragment { get; } = p_fragment;
+
+        public int Seen { get; set; }
     }
 
     // ----- Finding and reading --------------------------------------------------------
@@ -214,16 +313,36 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Types text (delivered to the focused input field in the next frame).</summary>
     public void Type(string p_text) => Runtime.Input.AddText(p_text);
 
+    /// <summary>
+    /// Removes the host's own data folder, then fails when an error line came that the test did
+    /// not expect, or an expected one never came.
+    /// </summary>
     public void Dispose()
     {
-        if (m_ownsDataPath)
+        if (m_disposed)
         {
-            try
+            return;
+        }
+        try
+        {
+            ThrowOnUnexpectedErrors();
+            ThrowOnMissingExpectedErrors();
+        }
+        finally
+        {
+            lock (m_errorLock)
             {
-                Directory.Delete(Runtime.App.DataPath, true);
+                m_disposed = true;
             }
-            catch (IOException)
+            if (m_ownsDataPath)
             {
+                try
+                {
+                    Directory.Delete(Runtime.App.DataPath, true);
+                }
+                catch (IOException)
+                {
+                }
             }
         }
     }

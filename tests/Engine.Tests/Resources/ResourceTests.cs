@@ -37,6 +37,10 @@ public sealed class ResourceTests
         var resources = host.Runtime.Resources;
         resources.Register("game/dish", 1, () => Set("a", "b", "c"));
         resources.Register("game/broken", 1, static () => throw new InvalidDataException("bad painter"));
+        if (p_path == "game/broken")
+        {
+            host.ExpectError(p_logged);
+        }
         Assert.Null(resources.Load(p_path, p_index));
         if (p_index == 0)
         {

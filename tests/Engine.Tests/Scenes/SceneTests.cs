@@ -140,6 +140,7 @@ public sealed class SceneTests
         using var host = HostWithScenes();
         host.Runtime.Scenes.LoadScene("one");
         host.Step();
+        host.ExpectError("'nowhere' is not registered");
         var op = p_async ? host.Runtime.Scenes.LoadSceneAsync("nowhere") : null;
         if (!p_async)
         {

@@ -206,6 +206,7 @@ public sealed class TaskTests
         runner.StartTask(Fail());
         runner.StartTask(Count(runner, "k"));
         runner.StopTask(stopped);
+        host.ExpectError("boom");
         host.Step(2);
         Assert.Equal(new[] { "s@1", "k@1", "k@2", "k@3" }, runner.Marks);
         Assert.True(host.Runtime.Log.Contains(Diagnostics.LogLevel.Error, "boom"));

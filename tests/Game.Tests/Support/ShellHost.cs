@@ -73,7 +73,6 @@ internal sealed class ShellHost : IDisposable
 
     public void Dispose()
     {
-        m_analyticsCheck.TrySetCanceled();
         // Destroying every object ends the screen controllers, so no static instance of this run
         // is taken for a live one by the next test.
         Runtime.MakeCurrent();
@@ -84,7 +83,16 @@ internal sealed class ShellHost : IDisposable
                 Zentoro.Engine.Core.SceneObject.Destroy(root);
             }
         }
-        Host.Dispose();
-        GameStatics.Reset();
+        try
+        {
+            Host.Dispose();
+        }
+        finally
+        {
+            // Ended after the host, whose error check is over: a check cut short by the end of
+            // the test is no error of the game's.
+            m_analyticsCheck.TrySetCanceled();
+            GameStatics.Reset();
+        }
     }
 }

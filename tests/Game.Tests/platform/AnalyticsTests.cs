@@ -111,6 +111,7 @@ public sealed class AnalyticsTests : IDisposable
     public async Task A_failed_check_reports_no_screen_views_but_still_takes_the_clicks()
     {
         var app = Start().StartToTitle();
+        app.Host.ExpectError("Could not resolve all analytics dependencies: UnavailableStorage");
         await app.CompleteAnalyticsAsync(AnalyticsDependencyStatus.UnavailableStorage);
         app.Screens.Switch(ScreenType.MENU, false);
         app.Host.Step(2);
@@ -186,7 +187,10 @@ public sealed class AnalyticsTests : IDisposable
     public async Task An_event_the_collector_refuses_is_dropped_alone()
     {
         await using var collector = new LoopbackCollector(static (_, p_body) => p_body.Contains("\"poison\"", StringComparison.Ordinal) ? 400 : 200);
-        var app = Start(collector.Url).ReleaseAnalyticsCheck(AnalyticsDependencyStatus.UnavailableOther).StartToTitle();
+        var app = Start(collector.Url).ReleaseAnalyticsCheck(AnalyticsDependencyStatus.UnavailableOther);
+        app.Host.ExpectError("Could not resolve all analytics dependencies: UnavailableOther");
+        app.Host.ExpectError("refused the event poison");
+        app.StartToTitle();
         var analytics = app.Screens.Analytics!;
         analytics.LogEvent("first", "a", "1");
         analytics.LogEvent("poison");
@@ -202,7 +206,9 @@ public sealed class AnalyticsTests : IDisposable
     {
         Directory.CreateDirectory(m_dataPath);
         File.WriteAllText(Path.Combine(m_dataPath, AnalyticsClient.QUEUE_FILE_NAME), "[{\"id\":\"x\",\"na");
-        var app = Start().StartToTitle();
+        var app = Start();
+        app.Host.ExpectError("could not be read");
+        app.StartToTitle();
         Assert.Empty(app.QueuedEvents());
         Assert.Single(Directory.GetFiles(m_dataPath, AnalyticsClient.QUEUE_FILE_NAME + ".corrupt-*"));
         app.Screens.AnalyticsCampaign("https://example.jp/" + new string('a', 400));

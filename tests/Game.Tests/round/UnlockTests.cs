@@ -178,6 +178,7 @@ public sealed class UnlockTests
         game.LoadGame();
         game.Relay.Rule = (p_endpoint, p_before) => Task.FromResult(p_endpoint == p_refused ? new UnlockRelay.Reply(200, p_body) : null);
 
+        game.Host.ExpectError("refused the game's result");
         game.PlayGameWithScore(3);
         for (var i = 0; i < PopupUnlock.MAX_SERVER_REFUSALS; i++)
         {

@@ -126,6 +126,7 @@ public sealed class PopupOwnerTests : IDisposable
     public void Missing_scene_or_empty_name_leaves_the_popup_state_as_asked()
     {
         m_owner.InitPopupMgrs(new[] { "nothere", "" });
+        m_host.ExpectError("'popupnothere' is not registered");
         m_owner.SetPopup(0);
         m_host.Step(3);
         Assert.Null(m_owner.GetPopupMgr(0));
