@@ -17,6 +17,8 @@ namespace Zentoro.Engine.UI;
 /// them, so neither ever splits a pair. The object needs a raycast-target graphic (its
 /// background image) to be clicked. The text label shows the text without markup and on one
 /// line. Nothing is allocated in a frame in which nothing is typed.
+/// A <see cref="Filter"/> may change what is typed and hold letters back as a composition, shown
+/// at the caret until the filter hands it over; the composition ends with the edit.
 /// </remarks>
 public sealed class TextInput : Component, IPointerDownHandler, IPointerClickHandler
 {
@@ -33,6 +35,7 @@ public sealed class TextInput : Component, IPointerDownHandler, IPointerClickHan
     private Label? m_textLabel;
     private Label? m_placeholder;
     private RawImage? m_caret;
+    private ITextInputFilter? m_filter;
 
     public UIEvent<string> OnValueChanged { get; private set; } = new();
 
@@ -68,6 +71,21 @@ public sealed class TextInput : Component, IPointerDownHandler, IPointerClickHan
     }
 
     public Color CaretColor { get; set; } = new(0.2f, 0.2f, 0.2f, 1f);
+
+    /// <summary>What typed and pasted text goes through before the field takes it; null takes it as it comes.</summary>
+    public ITextInputFilter? Filter
+    {
+        get => m_filter;
+        set
+        {
+            m_filter?.EndComposition();
+            m_filter = value;
+            RefreshVisuals();
+        }
+    }
+
+    /// <summary>The filter's held-back letters shown at the caret ("" without a filter).</summary>
+    public string Composition => m_filter?.Composition ?? "";
 
     public float CaretWidth { get; set; } = 3f;
 
@@ -145,13 +163,14 @@ public sealed class TextInput : Component, IPointerDownHandler, IPointerClickHan
         RefreshVisuals();
     }
 
-    /// <summary>Ends the edit: the field loses focus and raises <see cref="OnEndEdit"/>.</summary>
+    /// <summary>Ends the edit: the filter's composition is taken in, the field loses focus and raises <see cref="OnEndEdit"/>.</summary>
     public void Deactivate()
     {
         if (!m_focused)
         {
             return;
         }
+        CommitComposition();
         m_focused = false;
         if (Runtime.Events.FocusedInput == this)
         {
@@ -159,6 +178,49 @@ public sealed class TextInput : Component, IPointerDownHandler, IPointerClickHan
         }
         RefreshVisuals();
         OnEndEdit.Invoke(m_text);
+    }
+
+    /// <summary>
+    /// Inserts text at the caret as it is (not through the filter), as many whole text elements as
+    /// the limit leaves room for, after taking in the filter's composition. Raises
+    /// <see cref="OnValueChanged"/> when the text changed.
+    /// </summary>
+    public bool InsertAtCaret(string p_text)
+    {
+        var changed = CommitCompositionQuietly();
+        changed |= Insert(p_text);
+        AfterEdit(changed, changed);
+        return changed;
+    }
+
+    /// <summary>What Backspace does: takes a letter off the filter's composition, else the text element before the caret.</summary>
+    public bool DeleteBeforeCaret()
+    {
+        if (m_filter != null && m_filter.Backspace())
+        {
+            AfterEdit(false, true);
+            return false;
+        }
+        var changed = RemoveBeforeCaret();
+        AfterEdit(changed, changed);
+        return changed;
+    }
+
+    /// <summary>Takes the filter's composition into the text now (what the end of an edit does).</summary>
+    public bool CommitComposition()
+    {
+        var changed = CommitCompositionQuietly();
+        AfterEdit(changed, true);
+        return changed;
+    }
+
+    /// <summary>
+    /// A press this frame does not end the edit: an on-screen keyboard calls it from its keys'
+    /// pointer down, so typing on it keeps the field focused.
+    /// </summary>
+    public void KeepFocusThisFrame()
+    {
+        m_downFrame = Runtime.Time.FrameCount;
     }
 
     public void OnPointerDown(PointerEventData p_event)
@@ -197,16 +259,22 @@ public sealed class TextInput : Component, IPointerDownHandler, IPointerClickHan
             return;
         }
         var changed = false;
+        var composed = false;
         if (input.HasText)
         {
-            changed |= Insert(input.Text);
+            changed |= TakeTyped(input.Text);
+            composed = true;
         }
-        if (input.GetKeyDown(Key.Backspace) && m_caretIndex > 0)
+        if (input.GetKeyDown(Key.Backspace))
         {
-            var start = PreviousBoundary(m_text, m_caretIndex);
-            m_text = m_text.Remove(start, m_caretIndex - start);
-            m_caretIndex = start;
-            changed = true;
+            if (m_filter != null && m_filter.Backspace())
+            {
+                composed = true;
+            }
+            else
+            {
+                changed |= RemoveBeforeCaret();
+            }
         }
         if (input.GetKeyDown(Key.Delete) && m_caretIndex < m_text.Length)
         {
@@ -235,7 +303,7 @@ public sealed class TextInput : Component, IPointerDownHandler, IPointerClickHan
             m_caretIndex = m_text.Length;
             moved = true;
         }
-        if (changed || moved)
+        if (changed || moved || composed)
         {
             m_blinkTime = 0f;
             RefreshVisuals();
@@ -275,6 +343,62 @@ public sealed class TextInput : Component, IPointerDownHandler, IPointerClickHan
 
     // ----- Editing --------------------------------------------------------------------
 
+    /// <summary>Typed text through the filter; a full field takes nothing and keeps no composition.</summary>
+    private bool TakeTyped(string p_typed)
+    {
+        if (m_filter == null)
+        {
+            return Insert(p_typed);
+        }
+        if (IsFull())
+        {
+            m_filter.EndComposition();
+            return false;
+        }
+        var changed = Insert(m_filter.Filter(p_typed));
+        if (IsFull())
+        {
+            m_filter.EndComposition();
+        }
+        return changed;
+    }
+
+    private bool IsFull() => m_characterLimit > 0 && CountTextElements(m_text) >= m_characterLimit;
+
+    private bool CommitCompositionQuietly()
+    {
+        if (m_filter == null || m_filter.Composition.Length == 0)
+        {
+            return false;
+        }
+        return Insert(m_filter.EndComposition());
+    }
+
+    private bool RemoveBeforeCaret()
+    {
+        if (m_caretIndex == 0)
+        {
+            return false;
+        }
+        var start = PreviousBoundary(m_text, m_caretIndex);
+        m_text = m_text.Remove(start, m_caretIndex - start);
+        m_caretIndex = start;
+        return true;
+    }
+
+    private void AfterEdit(bool p_changed, bool p_refresh)
+    {
+        if (p_refresh)
+        {
+            m_blinkTime = 0f;
+            RefreshVisuals();
+        }
+        if (p_changed)
+        {
+            OnValueChanged.Invoke(m_text);
+        }
+    }
+
     /// <summary>A press this frame that did not land on this field.</summary>
     private bool PressedElsewhere(InputState p_input)
     {
@@ -313,6 +437,8 @@ public sealed class TextInput : Component, IPointerDownHandler, IPointerClickHan
 
     private void SetText(string? p_text, bool p_notify)
     {
+        // Text set from outside replaces whatever was being composed.
+        m_filter?.EndComposition();
         var text = p_text ?? "";
         if (m_characterLimit > 0)
         {
@@ -390,13 +516,15 @@ public sealed class TextInput : Component, IPointerDownHandler, IPointerClickHan
 
     private void RefreshVisuals()
     {
+        var composition = Composition;
+        var shown = composition.Length == 0 ? m_text : string.Concat(m_text.AsSpan(0, m_caretIndex), composition, m_text.AsSpan(m_caretIndex));
         if (m_textLabel != null)
         {
-            m_textLabel.Text = m_text;
+            m_textLabel.Text = shown;
         }
         if (m_placeholder != null)
         {
-            m_placeholder.Enabled = m_text.Length == 0;
+            m_placeholder.Enabled = shown.Length == 0;
         }
         if (m_caret == null)
         {
@@ -408,11 +536,11 @@ public sealed class TextInput : Component, IPointerDownHandler, IPointerClickHan
             return;
         }
         m_caret.Color = CaretColor;
-        PlaceCaret(m_caret.Transform);
+        PlaceCaret(m_caret.Transform, shown, m_caretIndex + composition.Length);
     }
 
-    /// <summary>Puts the caret after the text before it, in the label's alignment.</summary>
-    private void PlaceCaret(Transform p_caret)
+    /// <summary>Puts the caret after the text before it (the composition included), in the label's alignment.</summary>
+    private void PlaceCaret(Transform p_caret, string p_shown, int p_caretIndex)
     {
         if (m_textLabel == null || !m_textLabel.IsAlive || p_caret.Parent != m_textLabel.Transform)
         {
@@ -423,8 +551,8 @@ public sealed class TextInput : Component, IPointerDownHandler, IPointerClickHan
         var label = m_textLabel;
         var r = label.Transform.Rect;
         var lineHeight = MathF.Min(label.FontSize * 1.2f, MathF.Max(r.Height, 1f));
-        var full = m_text.Length == 0 ? 0f : label.GetTextWidth(m_text);
-        var before = m_caretIndex == 0 ? 0f : m_caretIndex == m_text.Length ? full : label.GetTextWidth(m_text[..m_caretIndex]);
+        var full = p_shown.Length == 0 ? 0f : label.GetTextWidth(p_shown);
+        var before = p_caretIndex == 0 ? 0f : p_caretIndex == p_shown.Length ? full : label.GetTextWidth(p_shown[..p_caretIndex]);
         var column = (int)label.Align % 3;
         var row = (int)label.Align / 3;
         var startX = column switch
