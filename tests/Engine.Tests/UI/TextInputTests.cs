@@ -253,4 +253,107 @@ public sealed class TextInputTests
         Assert.NotSame(f.Input.TextLabel, second.TextLabel);
         Assert.Empty(f.Changes);
     }
+
+    /// <summary>Holds one letter back and lets it go, upper-cased, with the next one.</summary>
+    private sealed class PairFilter : ITextInputFilter
+    {
+        public string Composition { get; private set; } = "";
+
+        public string Filter(string p_typed)
+        {
+            var all = Composition + p_typed;
+            var even = all.Length - all.Length % 2;
+            Composition = all[even..];
+            return all[..even].ToUpperInvariant();
+        }
+
+        public bool Backspace()
+        {
+            var had = Composition.Length > 0;
+            Composition = "";
+            return had;
+        }
+
+        public string EndComposition()
+        {
+            var rest = Composition.ToUpperInvariant();
+            Composition = "";
+            return rest;
+        }
+    }
+
+    /// <summary>A key of an on-screen keyboard: its press keeps the field focused.</summary>
+    private sealed class KeepFocusKey : Component, IPointerDownHandler
+    {
+        public TextInput? Field { get; set; }
+
+        public void OnPointerDown(PointerEventData p_event) => Field?.KeepFocusThisFrame();
+    }
+
+    [Fact]
+    public void Filter_composition_shows_at_the_caret_and_ends_with_the_edit()
+    {
+        var f = Make(4);
+        using var _ = f.Host;
+        f.Input.Filter = new PairFilter();
+        f.Host.Tap("field");
+        f.Host.Type("abc");
+        f.Host.Step();
+        Assert.Equal(("AB", "c", "ABc"), (f.Input.Text, f.Input.Composition, f.Input.TextLabel!.Text));
+        var caret = f.Input.TextLabel.SceneObject.Transform.Find("caret")!;
+        var left = f.Input.TextLabel.Transform.Rect.X;
+        Assert.Equal(f.Input.TextLabel.GetTextWidth("ABc"), caret.LocalPosition.X - f.Input.CaretWidth * 0.5f - left, 3);
+
+        // Backspace takes the held letter first, then the text.
+        Key(f.Host, Input.Key.Backspace);
+        Assert.Equal(("AB", ""), (f.Input.Text, f.Input.Composition));
+        Assert.Equal(new[] { "AB" }, f.Changes);
+        Key(f.Host, Input.Key.Backspace);
+        Assert.Equal("A", f.Input.Text);
+
+        // Typing past the limit: the field fills and keeps nothing back.
+        f.Host.Type("bcdef");
+        f.Host.Step();
+        Assert.Equal(("ABCD", ""), (f.Input.Text, f.Input.Composition));
+        f.Host.Type("g");
+        f.Host.Step();
+        Assert.Equal(("ABCD", ""), (f.Input.Text, f.Input.Composition));
+
+        // A held letter goes in when the edit ends.
+        f.Input.Text = "";
+        f.Host.Tap("field");
+        f.Host.Type("xyz");
+        f.Host.Step();
+        f.Host.Tap("elsewhere");
+        Assert.Equal("XYZ", f.Input.Text);
+        Assert.Equal("XYZ", f.Ends[^1]);
+    }
+
+    [Fact]
+    public void On_screen_keys_insert_and_delete_at_the_caret_and_keep_the_focus()
+    {
+        var f = Make(3, "ac");
+        using var _ = f.Host;
+        var key = f.Host.Get("elsewhere").AddComponent<KeepFocusKey>();
+        key.Field = f.Input;
+        f.Input.Filter = new PairFilter();
+        f.Host.Tap("field");
+        f.Host.Type("z");
+        f.Host.Step();
+        f.Input.CaretPosition = 1;
+        f.Host.Tap("elsewhere");
+        Assert.True(f.Input.IsFocused);
+        Assert.Empty(f.Ends);
+
+        // The held letter goes in first, then the key's text, cut to the limit.
+        Assert.True(f.Input.InsertAtCaret("bb"));
+        Assert.Equal(("aZc", 2), (f.Input.Text, f.Input.CaretPosition));
+        f.Input.CaretPosition = 1;
+        Assert.False(f.Input.InsertAtCaret("b"));
+        Assert.True(f.Input.DeleteBeforeCaret());
+        Assert.Equal(("Zc", 0), (f.Input.Text, f.Input.CaretPosition));
+        Assert.False(f.Input.DeleteBeforeCaret());
+        Assert.True(f.Input.InsertAtCaret("b"));
+        Assert.Equal(("bZc", 1), (f.Input.Text, f.Input.CaretPosition));
+    }
 }

@@ -1,6 +1,6 @@
 using Zentoro.Game.Profile;
 
-namespace Zentoro.Game.Tests.Profile;
+namespace Zentoro.Game.Tests;
 
 public sealed class RomajiKanaFilterTests
 {
@@ -32,7 +32,7 @@ public sealed class RomajiKanaFilterTests
     [InlineData("ﾏｸﾞﾛｰ", "マグロー")]               // half-width katakana made full-width
     [InlineData("寿司 sushi!", "スシ")]             // kanji, spaces, punctuation dropped
     [InlineData("ヵヶゕゖ", "")]
-    public void RomajiAndPastedTextBecomeKatakana(string p_typed, string p_expected)
+    public void Romaji_and_pasted_text_become_katakana(string p_typed, string p_expected)
     {
         var kana = RomajiKanaFilter.Convert(p_typed);
         Assert.Equal(p_expected, kana);
@@ -40,7 +40,7 @@ public sealed class RomajiKanaFilterTests
     }
 
     [Fact]
-    public void LettersWaitInTheCompositionUntilTheyMakeASyllable()
+    public void Letters_wait_in_the_composition_until_they_make_a_syllable()
     {
         var filter = new RomajiKanaFilter();
         var typed = "";

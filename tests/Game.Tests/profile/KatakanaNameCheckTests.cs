@@ -1,6 +1,6 @@
 using Zentoro.Game.Profile;
 
-namespace Zentoro.Game.Tests.Profile;
+namespace Zentoro.Game.Tests;
 
 public sealed class KatakanaNameCheckTests
 {
@@ -21,14 +21,14 @@ public sealed class KatakanaNameCheckTests
     [InlineData("ﾏｸﾞﾛ", 0)]                        // half-width katakana
     [InlineData("寿司", 0)]
     [InlineData("ヷ", 0)]
-    public void NameCheckStopsAtTheFirstRefusedUnit(string p_name, int p_expected)
+    public void Name_check_stops_at_the_first_refused_unit(string p_name, int p_expected)
     {
         Assert.Equal(p_expected, KatakanaNameCheck.FirstRefusedIndex(p_name));
         Assert.Equal(p_expected < 0, KatakanaNameCheck.IsValid(p_name));
     }
 
     [Fact]
-    public void UnitTestAgreesWithThePatternOverTheWholeBasicPlane()
+    public void Unit_test_agrees_with_the_pattern_over_the_whole_basic_plane()
     {
         for (var c = 1; c <= char.MaxValue; c++)
         {
