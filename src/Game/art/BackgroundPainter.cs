@@ -12,6 +12,10 @@ namespace Zentoro.Game.Art;
 /// </summary>
 public sealed class BackgroundPainter : ISpriteSetPainter
 {
+    public const string PATH = "game/background";
+
+    public const int COUNTER = 0;
+
     public const int WIDTH = 1080;
     public const int HEIGHT = 2400;
 
@@ -23,7 +27,7 @@ public sealed class BackgroundPainter : ISpriteSetPainter
     private const float WALL_BOTTOM = 1120f;
     private const float FRONT_TOP = 2110f;
 
-    public string ResourcePath => "game/background";
+    public string ResourcePath => PATH;
 
     public int Version => 2;
 

@@ -6,9 +6,13 @@ namespace Zentoro.Game.Art;
 /// <summary>"game/bang": a celebration burst with rays, stars and confetti.</summary>
 public sealed class BangPainter : ISpriteSetPainter
 {
+    public const string PATH = "game/bang";
+
+    public const int BANG = 0;
+
     public const int SIZE = 420;
 
-    public string ResourcePath => "game/bang";
+    public string ResourcePath => PATH;
 
     public int Version => 2;
 

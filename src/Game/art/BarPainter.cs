@@ -8,7 +8,12 @@ namespace Zentoro.Game.Art;
 /// <summary>"game/bar": the countdown bar's frame (640 x 56) and its fill (620 x 40).</summary>
 public sealed class BarPainter : ISpriteSetPainter
 {
-    public string ResourcePath => "game/bar";
+    public const string PATH = "game/bar";
+
+    public const int FRAME = 0;
+    public const int FILL = 1;
+
+    public string ResourcePath => PATH;
 
     public int Version => 2;
 

@@ -7,9 +7,13 @@ namespace Zentoro.Game.Art;
 /// <summary>"game/danger": a rounded warning sign with an exclamation mark.</summary>
 public sealed class DangerPainter : ISpriteSetPainter
 {
+    public const string PATH = "game/danger";
+
+    public const int DANGER = 0;
+
     public const int SIZE = 140;
 
-    public string ResourcePath => "game/danger";
+    public string ResourcePath => PATH;
 
     public int Version => 2;
 

@@ -6,11 +6,18 @@ namespace Zentoro.Game.Art;
 /// <summary>"game/digits": chunky outlined numerals 0 to 9, then comma, dash and question mark.</summary>
 public sealed class DigitsPainter : ISpriteSetPainter
 {
+    public const string PATH = "game/digits";
+
+    public const int DIGIT_COUNT = 10;
+    public const int COMMA = 10;
+    public const int DASH = 11;
+    public const int QUESTION_MARK = 12;
+
     public const int WIDTH = 64;
     public const int HEIGHT = 88;
     public const int COMMA_WIDTH = 32;
 
-    public string ResourcePath => "game/digits";
+    public string ResourcePath => PATH;
 
     public int Version => 2;
 

@@ -8,7 +8,14 @@ namespace Zentoro.Game.Art;
 /// <summary>"game/ui": retire button, score box frame, target frame and train rail, in this order.</summary>
 public sealed class GameUiPainter : ISpriteSetPainter
 {
-    public string ResourcePath => "game/ui";
+    public const string PATH = "game/ui";
+
+    public const int RETIRE_BUTTON = 0;
+    public const int SCORE_FRAME = 1;
+    public const int TARGET_FRAME = 2;
+    public const int TRAIN_RAIL = 3;
+
+    public string ResourcePath => PATH;
 
     public int Version => 2;
 

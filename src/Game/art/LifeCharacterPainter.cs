@@ -8,9 +8,13 @@ namespace Zentoro.Game.Art;
 /// <summary>"game/lifeCharacter": the tuna nigiri beside the lives, for 3, 2, 1 and 0 lives left.</summary>
 public sealed class LifeCharacterPainter : ISpriteSetPainter
 {
+    public const string PATH = "game/lifeCharacter";
+
+    public const int FULL_LIVES = 0;
+
     public const int SIZE = 220;
 
-    public string ResourcePath => "game/lifeCharacter";
+    public string ResourcePath => PATH;
 
     public int Version => 2;
 

@@ -8,9 +8,14 @@ namespace Zentoro.Game.Art;
 /// <summary>"game/life": a life kept (a glossy heart with a tuna nigiri face) and a life lost (grey).</summary>
 public sealed class LifePainter : ISpriteSetPainter
 {
+    public const string PATH = "game/life";
+
+    public const int LIFE_ON = 0;
+    public const int LIFE_OFF = 1;
+
     public const int SIZE = 90;
 
-    public string ResourcePath => "game/life";
+    public string ResourcePath => PATH;
 
     public int Version => 2;
 

@@ -32,6 +32,12 @@ public sealed class HUDManager : ManagerWithPopups
         COUNT = 6,
     }
 
+    /// <summary>The name of one of the round's popups ("miss"), which names its scene and its manager object.</summary>
+    public static string GetPopupName(Popup p_popup) => PopupName[(int)p_popup];
+
+    /// <summary>The scene of one of the round's popups ("popupmiss").</summary>
+    public static string GetPopupSceneName(Popup p_popup) => PREFIX_SCENE + GetPopupName(p_popup);
+
     private static HUDManager? s_instance;
 
     public UILifeBar? m_lifeBar;

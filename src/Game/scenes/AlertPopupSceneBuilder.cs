@@ -3,6 +3,7 @@ using Zentoro.Engine.Core;
 using Zentoro.Engine.Scenes;
 using Zentoro.Game.Art;
 using Zentoro.Game.Shell;
+using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Scenes;
 
@@ -14,6 +15,14 @@ namespace Zentoro.Game.Scenes;
 public sealed class AlertPopupSceneBuilder : ISceneBuilder
 {
     public const int SORT_ORDER = 30;
+
+    /// <summary>The alert's popup name: its manager object is "manager" + this.</summary>
+    public const string POPUP_NAME = "alert";
+
+    public const string CANVAS_OBJECT = "popupAlertCanvas";
+
+    /// <summary>The OK button of the box of one alert kind.</summary>
+    public static string OkButtonName(PopupAlert.Type p_type) => "alertOkBtn" + (int)p_type;
 
     /// <summary>Heading and message of each alert kind, by <see cref="PopupAlert.Type"/>.</summary>
     public static IReadOnlyList<(string Title, string Message)> Texts { get; } =
@@ -27,26 +36,23 @@ public sealed class AlertPopupSceneBuilder : ISceneBuilder
     public void Build(Scene p_scene)
     {
         SceneKit.EnsureScreenManager(p_scene);
-        var canvas = SceneKit.CreateCanvas(p_scene, UiArt.Plain(), Palette.Navy.WithAlpha(0.55f), SORT_ORDER);
-        canvas.Name = "popupAlertCanvas";
-        canvas.Transform.Find("background")!.SceneObject.GetComponent<Engine.UI.Image>()!.RaycastTarget = true;
+        var canvas = SceneKit.CreateDimmedCanvas(p_scene, CANVAS_OBJECT, Palette.Navy.WithAlpha(0.55f), SORT_ORDER);
 
-        var popup = p_scene.CreateObject(ManagerWithPopups.PREFIX_MANAGER + "alert").AddComponent<PopupAlert>();
-        popup.m_canvasObj = canvas;
+        var popup = SceneKit.AddPopupManager<PopupAlert>(p_scene, POPUP_NAME, canvas);
         var count = (int)PopupAlert.Type.COUNT;
         popup.m_typeBoxes = new SceneObject?[count];
-        popup.m_okBtns = new Toolkit.AnimObj?[count];
+        popup.m_okBtns = new AnimObj?[count];
         for (var i = 0; i < count; i++)
         {
             var (title, message) = Texts[i];
             var box = SceneKit.AddSheet(canvas, "alertBox" + i, new Vector2(0f, 60f), 880, 820);
-            var heading = SceneKit.AddLabel(box, "alertTitle" + i, title, 68f, Palette.Red, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(780f, 110f));
+            var heading = SceneKit.AddLabel(box, "alertTitle" + i, title, 68f, Palette.Red, SceneKit.TOP, new Vector2(0f, -100f), new Vector2(780f, 110f));
             heading.OutlineColor = Palette.Navy;
             heading.OutlineWidth = 5f;
-            var note = SceneKit.AddLabel(box, "alertMessage" + i, message, 46f, Palette.Navy, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(780f, 360f));
+            var note = SceneKit.AddLabel(box, "alertMessage" + i, message, 46f, Palette.Navy, SceneKit.CENTRE, new Vector2(0f, 20f), new Vector2(780f, 360f));
             note.Wrap = true;
             note.LineSpacing = 1.2f;
-            var ok = SceneKit.AddTextButton<UIBtnBack>(box, "alertOkBtn" + i, "OK", Palette.Wasabi, new Vector2(0.5f, 0f), new Vector2(0f, 140f), 440, 150);
+            var ok = SceneKit.AddTextButton<UIBtnBack>(box, OkButtonName((PopupAlert.Type)i), "OK", Palette.Wasabi, SceneKit.BOTTOM, new Vector2(0f, 140f), 440, 150);
             ok.m_targetScreen = ScreenManager.ScreenType.ALERT;
             ok.m_behavior = UIBtnBack.BehaviorType.CLOSE;
             // The back key does nothing on the alert; only a tap on OK closes it.

@@ -18,46 +18,30 @@ public sealed class DemoSceneBuilder : ISceneBuilder
 {
     public const string NAME = "demo";
 
+    public const string COUNT_OBJECT = "count";
+    public const string BUTTON_OBJECT = "button";
+
     private const int VERSION = 2;
 
     public string SceneName => NAME;
 
     public void Build(Scene p_scene)
     {
-        var root = p_scene.CreateObject("canvas");
-        root.AddComponent<Canvas>();
+        var root = SceneKit.CreateEmptyCanvas(p_scene, SceneKit.CANVAS_OBJECT, 0);
+        SceneKit.AttachImage(SceneKit.AddStretched(root, SceneKit.BACKGROUND_OBJECT), new Sprite("demo_background", 270, 480, PaintBackground, $"demo/background/{VERSION}"));
 
-        var background = root.CreateChild("background");
-        background.Transform.Stretch();
-        var bg = background.AddComponent<Image>();
-        bg.Sprite = new Sprite("demo_background", 270, 480, PaintBackground, $"demo/background/{VERSION}");
-        bg.RaycastTarget = false;
-
-        var title = AddLabel(root, "title", "回転すしタップ", 120f, new Vector2(0f, 620f), new Vector2(1000f, 200f));
-        title.Bold = true;
-        title.Color = Palette.White;
+        var title = SceneKit.AddLabel(root, "title", "回転すしタップ", 120f, Palette.White, SceneKit.CENTRE, new Vector2(0f, 620f), new Vector2(1000f, 200f));
         title.OutlineColor = Palette.Navy;
         title.OutlineWidth = 10f;
 
-        var subtitle = AddLabel(root, "subtitle", "ゼントロ　デスクトップ版", 56f, new Vector2(0f, 470f), new Vector2(1000f, 90f));
-        subtitle.Color = Palette.Navy;
-        subtitle.Bold = true;
+        SceneKit.AddLabel(root, "subtitle", "ゼントロ　デスクトップ版", 56f, Palette.Navy, SceneKit.CENTRE, new Vector2(0f, 470f), new Vector2(1000f, 90f));
 
-        var picture = root.CreateChild("sushi");
-        picture.Transform.SetSize(640f, 480f);
-        picture.Transform.AnchoredPosition = new Vector2(0f, 80f);
-        var image = picture.AddComponent<Image>();
-        image.Sprite = new Sprite("demo_sushi", 640, 480, PaintSushi, $"demo/sushi/{VERSION}");
-        image.RaycastTarget = false;
+        SceneKit.AddImage(root, "sushi", new Sprite("demo_sushi", 640, 480, PaintSushi, $"demo/sushi/{VERSION}"), SceneKit.CENTRE, new Vector2(0f, 80f), new Vector2(640f, 480f));
 
-        var count = AddLabel(root, "count", "まだタップしていません", 48f, new Vector2(0f, -290f), new Vector2(1000f, 80f));
-        count.Color = Palette.Navy;
+        var count = SceneKit.AddLabel(root, COUNT_OBJECT, "まだタップしていません", 48f, Palette.Navy, SceneKit.CENTRE, new Vector2(0f, -290f), new Vector2(1000f, 80f), TextAlign.MiddleCenter, false);
 
-        var buttonObject = root.CreateChild("button");
-        buttonObject.Transform.SetSize(600f, 180f);
-        buttonObject.Transform.AnchoredPosition = new Vector2(0f, -470f);
-        var buttonImage = buttonObject.AddComponent<Image>();
-        buttonImage.Sprite = UiArt.Button("demo_button", 600, 180, Palette.Red, "タップしてね", 64f);
+        var buttonObject = SceneKit.Place(root, BUTTON_OBJECT, SceneKit.CENTRE, new Vector2(0f, -470f), new Vector2(600f, 180f));
+        SceneKit.AttachImage(buttonObject, UiArt.Button("demo_button", 600, 180, Palette.Red, "タップしてね", 64f), true);
         var button = buttonObject.AddComponent<Button>();
         buttonObject.AddComponent<DemoPressScale>();
         var taps = 0;
@@ -67,21 +51,8 @@ public sealed class DemoSceneBuilder : ISceneBuilder
             count.Text = string.Create(CultureInfo.InvariantCulture, $"<b>{taps}</b> 回タップしました！");
         });
 
-        var note = AddLabel(root, "note", "ゲーム本編の画面は準備中です。\nボタンを押してみてね！", 38f, new Vector2(0f, -700f), new Vector2(960f, 140f));
-        note.Color = Palette.NavySoft;
+        var note = SceneKit.AddLabel(root, "note", "ゲーム本編の画面は準備中です。\nボタンを押してみてね！", 38f, Palette.NavySoft, SceneKit.CENTRE, new Vector2(0f, -700f), new Vector2(960f, 140f), TextAlign.MiddleCenter, false);
         note.LineSpacing = 1.1f;
-    }
-
-    private static Label AddLabel(SceneObject p_parent, string p_name, string p_text, float p_size, Vector2 p_position, Vector2 p_box)
-    {
-        var obj = p_parent.CreateChild(p_name);
-        obj.Transform.SetSize(p_box.X, p_box.Y);
-        obj.Transform.AnchoredPosition = p_position;
-        var label = obj.AddComponent<Label>();
-        label.Text = p_text;
-        label.FontSize = p_size;
-        label.Align = TextAlign.MiddleCenter;
-        return label;
     }
 
     private static void PaintBackground(IPainter p_painter)

@@ -16,7 +16,9 @@ public sealed class EulaSceneBuilder : ISceneBuilder
         + "第4条（サービスの変更・終了）\n当社は事前の予告なく本アプリの内容を変更し、または提供を終了することがあります。\n\n"
         + "第5条（データの取扱い）\n本アプリは、サービス向上のため画面の表示回数などの利用状況を収集します。個人を特定する情報は含まれません。";
 
-    public string SceneName => "eula";
+    public const string OK_BUTTON = "btnOK";
+
+    public string SceneName => ScreenManager.GetString(ScreenManager.ScreenType.EULA);
 
     public void Build(Scene p_scene)
     {
@@ -24,11 +26,11 @@ public sealed class EulaSceneBuilder : ISceneBuilder
         var canvas = SceneKit.CreateCanvas(p_scene, SceneKit.ShellSprite(ShellArtPainter.BG_MENU), Palette.White, 10);
         SceneKit.AddHeader(canvas, "利用規約");
         var sheet = SceneKit.AddSheet(canvas, "sheet", new Vector2(0f, -50f), 960, 1060);
-        var text = SceneKit.AddLabel(sheet, "terms", TERMS, 33f, Palette.Navy, new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(870f, 1000f), TextAlign.UpperLeft, false);
+        var text = SceneKit.AddLabel(sheet, "terms", TERMS, 33f, Palette.Navy, SceneKit.CENTRE, new Vector2(0f, -10f), new Vector2(870f, 1000f), TextAlign.UpperLeft, false);
         text.Wrap = true;
         text.LineSpacing = 1.15f;
 
-        var ok = SceneKit.AddTextButton<UIBtnEulaOK>(canvas, "btnOK", "同意する", Palette.Red, new Vector2(0.5f, 0.5f), new Vector2(0f, -730f), 560, 160);
+        var ok = SceneKit.AddTextButton<UIBtnEulaOK>(canvas, OK_BUTTON, "同意する", Palette.Red, SceneKit.CENTRE, new Vector2(0f, -730f), 560, 160);
         ok.m_minScale = 0.9f;
         var back = SceneKit.AddBackButton(canvas, ScreenManager.ScreenType.EULA, UIBtnBack.BehaviorType.CLOSE);
 

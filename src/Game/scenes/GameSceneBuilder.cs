@@ -4,8 +4,8 @@ using Zentoro.Engine.Scenes;
 using Zentoro.Engine.UI;
 using Zentoro.Game.Art;
 using Zentoro.Game.Round;
+using Zentoro.Game.Shell;
 using Zentoro.Game.Toolkit;
-using static Zentoro.Game.Scenes.RoundSceneKit;
 
 namespace Zentoro.Game.Scenes;
 
@@ -16,84 +16,108 @@ namespace Zentoro.Game.Scenes;
 /// </summary>
 public sealed class GameSceneBuilder : ISceneBuilder
 {
-    public const string SCENE_NAME = "game";
+    public const string SCORE_BOX = "scoreBox";
+    public const string SCORE_TEXT = "scoreTxt";
+    public const string SCORE_COMMENT = "scoreComment";
+    public const string LIFE_BAR = "lifeBar";
+    public const string LIFE_TEXT = "lifeTxt";
+    public const string LIFE_CHARACTER = "lifeCharacter";
+    public const string TARGET = "correctDish";
+    public const string TIMER_BAR = "timerBar";
+    public const string DANGER = "danger";
+    public const string RETIRE_BUTTON = "retireBtn";
+    public const string HUD_OBJECT = "hud";
+    public const string DISH_MANAGER_OBJECT = "dishManager";
 
     /// <summary>Dishes per train (no more than the fewest kinds in play, 6).</summary>
     public const int DISHES_PER_TRAIN = 4;
     public const float DISH_SIZE = 230f;
     public const float DISH_PITCH = 262f;
 
+    /// <summary>The object of one train; its dish buttons are <see cref="DishName"/>.</summary>
+    public static string TrainName(int p_train) => "train" + p_train;
+
+    /// <summary>The object of one dish button of a train.</summary>
+    public static string DishName(int p_dish) => "dish" + p_dish;
+
+    /// <summary>One picture of a life in the life bar.</summary>
+    public static string LifeName(int p_life) => "life" + p_life;
+
     /// <summary>Where the trains run: on the two conveyor lanes of the background, which is stretched over the canvas.</summary>
     public static float LaneAnchor(int p_train) => 1f - BackgroundPainter.LaneCentres[p_train] / BackgroundPainter.HEIGHT;
 
-    public string SceneName => SCENE_NAME;
+    public string SceneName => ScreenManager.GetString(ScreenManager.ScreenType.GAME);
 
     public void Build(Scene p_scene)
     {
-        var ui = Set("game/ui");
-        var templates = Templates(p_scene);
-        var canvas = Canvas(p_scene, "canvas", 0);
+        var templates = SceneKit.CreateTemplates(p_scene);
+        var canvas = SceneKit.CreateEmptyCanvas(p_scene, SceneKit.CANVAS_OBJECT, 0);
+        var background = SceneKit.AttachImage(SceneKit.AddStretched(canvas, SceneKit.BACKGROUND_OBJECT), SceneKit.SpriteOf(BackgroundPainter.PATH, BackgroundPainter.COUNTER));
+        background.PreserveAspect = false;
 
-        var background = canvas.CreateChild("background");
-        background.Transform.Stretch();
-        Image(background, Pick(Set("game/background"), 0)).PreserveAspect = false;
+        var box = BuildScoreBox(canvas, templates);
+        var life = BuildLifeBar(canvas, templates);
+        var correct = BuildTarget(canvas);
+        var trains = BuildTrains(canvas);
+        var retire = SceneKit.AddButton<UIBtnRetire>(canvas, RETIRE_BUTTON, SceneKit.SpriteOf(GameUiPainter.PATH, GameUiPainter.RETIRE_BUTTON), SceneKit.BOTTOM, new Vector2(-400f, 90f), new Vector2(200f, 90f));
 
-        // Score box, top left.
-        var scoreBox = Anchored(canvas, "scoreBox", TOP, -262f, -118f, 420f, 150f);
-        Image(scoreBox, Pick(ui, 1));
-        Label(scoreBox, "scoreCaption", "スコア", -118f, 42f, 140f, 44f, 32f, Palette.Egg);
-        var scoreTxt = Number(scoreBox, "scoreTxt", templates, 178f, -14f, 0.8f, UIImageTxt.AlignmentType.RIGHT_ALIGNED);
-        var comment = Picture<AnimObj>(canvas, "scoreComment", null, -262f, 0f, 520f, 140f);
-        comment.Transform.AnchorMin = TOP;
-        comment.Transform.AnchorMax = TOP;
-        comment.Transform.AnchoredPosition = new Vector2(-262f, -272f);
+        p_scene.CreateObject(DISH_MANAGER_OBJECT).AddComponent<DishManager>();
+        var hud = p_scene.CreateObject(HUD_OBJECT).AddComponent<HUDManager>();
+        hud.m_lifeBar = life;
+        hud.m_scoreBox = box;
+        hud.m_sushiTrain = trains;
+        hud.m_correctDish = correct;
+        hud.m_retireBtn = retire;
+    }
+
+    /// <summary>Score box, top left: the caption and the score's digits on their board, and the cheer below it.</summary>
+    private static UIScoreBox BuildScoreBox(SceneObject p_canvas, SceneObject p_templates)
+    {
+        var scoreBox = SceneKit.AddImage(p_canvas, SCORE_BOX, SceneKit.SpriteOf(GameUiPainter.PATH, GameUiPainter.SCORE_FRAME), SceneKit.TOP, new Vector2(-262f, -118f), new Vector2(420f, 150f)).SceneObject;
+        SceneKit.AddCaption(scoreBox, "scoreCaption", "スコア", 32f, Palette.Egg, SceneKit.CENTRE, new Vector2(-118f, 42f), new Vector2(140f, 44f));
+        var scoreTxt = SceneKit.AddNumber(scoreBox, SCORE_TEXT, p_templates, new Vector2(178f, -14f), 0.8f, UIImageTxt.AlignmentType.RIGHT_ALIGNED);
+        var comment = SceneKit.AddPicture<AnimObj>(p_canvas, SCORE_COMMENT, null, SceneKit.TOP, new Vector2(-262f, -272f), new Vector2(520f, 140f));
         comment.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
         var box = scoreBox.AddComponent<UIScoreBox>();
         box.m_scoreTxt = scoreTxt;
         box.m_scoreComment = comment;
+        return box;
+    }
 
-        // Life bar, top right: the number, one picture per life, the character beside the target.
-        var lifeSprites = Set("game/life");
-        var lifeBox = Anchored(canvas, "lifeBar", TOP, 262f, -118f, 420f, 150f);
-        Image(lifeBox, UiArt.Panel("lifePanel", 420, 150, Palette.Cream, Palette.Navy, 40));
-        var lifeTxt = Number(lifeBox, "lifeTxt", templates, -150f, -2f, 0.8f, UIImageTxt.AlignmentType.CENTER_ALIGNED);
+    /// <summary>Life bar, top right: the number, one picture per life, and the character beside the target.</summary>
+    private static UILifeBar BuildLifeBar(SceneObject p_canvas, SceneObject p_templates)
+    {
+        var lifeSprites = SceneKit.SpriteSet(LifePainter.PATH);
+        var lifeBox = SceneKit.AddImage(p_canvas, LIFE_BAR, UiArt.Panel("lifePanel", 420, 150, Palette.Cream, Palette.Navy, 40), SceneKit.TOP, new Vector2(262f, -118f), new Vector2(420f, 150f)).SceneObject;
+        var lifeTxt = SceneKit.AddNumber(lifeBox, LIFE_TEXT, p_templates, new Vector2(-150f, -2f), 0.8f, UIImageTxt.AlignmentType.CENTER_ALIGNED);
         var lifeImgs = new AnimObj?[UILifeBar.MAX_LIFE];
         for (var i = 0; i < lifeImgs.Length; i++)
         {
-            lifeImgs[i] = Picture<AnimObj>(lifeBox, "life" + i, Pick(lifeSprites, 0), -40f + 100f * i, 0f, 90f, 90f);
+            lifeImgs[i] = SceneKit.AddPicture(lifeBox, LifeName(i), SceneKit.Pick(lifeSprites, LifePainter.LIFE_ON), new Vector2(-40f + 100f * i, 0f), new Vector2(90f, 90f));
         }
-        var faces = Set("game/lifeCharacter");
-        var character = Picture<AnimObj>(canvas, "lifeCharacter", Pick(faces, 0), 352f, 360f, 220f, 220f);
+        var faces = SceneKit.SpriteSet(LifeCharacterPainter.PATH);
+        var character = SceneKit.AddPicture(p_canvas, LIFE_CHARACTER, SceneKit.Pick(faces, LifeCharacterPainter.FULL_LIVES), new Vector2(352f, 360f), new Vector2(220f, 220f));
         var life = lifeBox.AddComponent<UILifeBar>();
         life.m_lifeTxt = lifeTxt;
         life.m_lifeImgs = lifeImgs;
         life.m_lifeSprites = lifeSprites;
         life.m_characterImg = character;
         life.m_characterSprites = faces;
+        return life;
+    }
 
-        // Target dish: frame, burst, dish, name; countdown bar and danger mark below it.
-        var target = Node(canvas, "correctDish", -100f, 300f, 460f, 560f);
-        Image(target, Pick(ui, 2));
-        Label(target, "targetCaption", "このおさらをタップ！", 0f, 236f, 420f, 60f, 36f, Palette.White);
-        var bang = Picture<AnimObj>(target, "bang", Pick(Set("game/bang"), 0), 0f, 40f, 420f, 420f);
+    /// <summary>Target dish: frame, burst, dish, name; the countdown bar and the danger mark below it.</summary>
+    private static UICorrectDish BuildTarget(SceneObject p_canvas)
+    {
+        var target = SceneKit.AddImage(p_canvas, TARGET, SceneKit.SpriteOf(GameUiPainter.PATH, GameUiPainter.TARGET_FRAME), SceneKit.CENTRE, new Vector2(-100f, 300f), new Vector2(460f, 560f)).SceneObject;
+        SceneKit.AddCaption(target, "targetCaption", "このおさらをタップ！", 36f, Palette.White, SceneKit.CENTRE, new Vector2(0f, 236f), new Vector2(420f, 60f));
+        var bang = SceneKit.AddPicture(target, "bang", SceneKit.SpriteOf(BangPainter.PATH, BangPainter.BANG), new Vector2(0f, 40f), new Vector2(420f, 420f));
         bang.GetComponent<Image>()!.Enabled = false;
-        var dish = Picture<AnimObj>(target, "dish", null, 0f, 40f, 300f, 300f);
-        var name = Picture<AnimObj>(target, "name", null, 0f, -192f, 360f, 90f);
-        var bars = Set("game/bar");
-        var bar = Node(canvas, "timerBar", -60f, -20f, 640f, 56f);
-        Image(bar, Pick(bars, 0));
-        var fillArea = bar.CreateChild("fillArea");
-        fillArea.Transform.Stretch();
-        fillArea.Transform.OffsetMin = new Vector2(10f, 8f);
-        fillArea.Transform.OffsetMax = new Vector2(-10f, -8f);
-        var fill = fillArea.CreateChild("fill");
-        fill.Transform.Stretch();
-        Image(fill, Pick(bars, 1));
-        var slider = bar.AddComponent<Slider>();
-        slider.Interactable = false;
-        slider.FillRect = fill.Transform;
-        slider.Value = 1f;
-        var danger = Picture<AnimObj>(canvas, "danger", Pick(Set("game/danger"), 0), 340f, -20f, 140f, 140f);
+        var dish = SceneKit.AddPicture(target, "dish", null, new Vector2(0f, 40f), new Vector2(300f, 300f));
+        var name = SceneKit.AddPicture(target, "name", null, new Vector2(0f, -192f), new Vector2(360f, 90f));
+        var bars = SceneKit.SpriteSet(BarPainter.PATH);
+        var slider = SceneKit.AddProgressBar(p_canvas, TIMER_BAR, SceneKit.Pick(bars, BarPainter.FRAME), SceneKit.Pick(bars, BarPainter.FILL), SceneKit.CENTRE, new Vector2(-60f, -20f), new Vector2(640f, 56f));
+        var danger = SceneKit.AddPicture(p_canvas, DANGER, SceneKit.SpriteOf(DangerPainter.PATH, DangerPainter.DANGER), new Vector2(340f, -20f), new Vector2(140f, 140f));
         danger.GetComponent<Image>()!.Enabled = false;
         var correct = target.AddComponent<UICorrectDish>();
         correct.m_dishImg = dish;
@@ -101,35 +125,26 @@ public sealed class GameSceneBuilder : ISceneBuilder
         correct.m_bangImg = bang;
         correct.m_dangerImg = danger;
         correct.m_progressBar = slider;
+        return correct;
+    }
 
-        // Two conveyor rows of dishes.
+    /// <summary>Two conveyor rows of dish buttons, each on its rail along a lane of the background.</summary>
+    private static SushiTrain?[] BuildTrains(SceneObject p_canvas)
+    {
+        var rail = SceneKit.SpriteOf(GameUiPainter.PATH, GameUiPainter.TRAIN_RAIL);
         var trains = new SushiTrain?[2];
         for (var t = 0; t < trains.Length; t++)
         {
             var lane = new Vector2(0.5f, LaneAnchor(t));
-            var rail = Anchored(canvas, "rail" + t, lane, 0f, -92f, 1080f, 60f);
-            Image(rail, Pick(ui, 3));
-            var train = Anchored(canvas, "train" + t, lane, 0f, 0f, 1080f, DISH_SIZE);
+            SceneKit.AddImage(p_canvas, "rail" + t, rail, lane, new Vector2(0f, -92f), new Vector2(1080f, 60f));
+            var train = SceneKit.Place(p_canvas, TrainName(t), lane, Vector2.Zero, new Vector2(1080f, DISH_SIZE));
             for (var d = 0; d < DISHES_PER_TRAIN; d++)
             {
                 var x = (d - (DISHES_PER_TRAIN - 1) / 2f) * DISH_PITCH;
-                Button<Sushi>(train, "dish" + d, null, x, 0f, DISH_SIZE, DISH_SIZE);
+                SceneKit.AddButton<Sushi>(train, DishName(d), null, SceneKit.CENTRE, new Vector2(x, 0f), new Vector2(DISH_SIZE, DISH_SIZE));
             }
             trains[t] = train.AddComponent<SushiTrain>();
         }
-
-        // Retire button, bottom left.
-        var retire = Button<UIBtnRetire>(canvas, "retireBtn", Pick(ui, 0), 0f, 0f, 200f, 90f);
-        retire.Transform.AnchorMin = BOTTOM;
-        retire.Transform.AnchorMax = BOTTOM;
-        retire.Transform.AnchoredPosition = new Vector2(-400f, 90f);
-
-        p_scene.CreateObject("dishManager").AddComponent<DishManager>();
-        var hud = p_scene.CreateObject("hud").AddComponent<HUDManager>();
-        hud.m_lifeBar = life;
-        hud.m_scoreBox = box;
-        hud.m_sushiTrain = trains;
-        hud.m_correctDish = correct;
-        hud.m_retireBtn = retire;
+        return trains;
     }
 }

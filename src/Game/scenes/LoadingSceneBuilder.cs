@@ -25,9 +25,9 @@ public sealed class LoadingSceneBuilder : ISceneBuilder
         ConnectManager.AddTo(p_scene);
 
         var canvas = SceneKit.CreateCanvas(p_scene, SceneKit.ShellSprite(ShellArtPainter.BG_LOADING), Palette.White);
-        var plate = SceneKit.AddImage(canvas, "plate", SceneKit.ShellSprite(ShellArtPainter.LOADING_PLATE), new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(260f, 260f));
+        var plate = SceneKit.AddImage(canvas, "plate", SceneKit.ShellSprite(ShellArtPainter.LOADING_PLATE), SceneKit.CENTRE, new Vector2(0f, 80f), new Vector2(260f, 260f));
         plate.SceneObject.AddComponent<LoadingSpinner>();
-        var text = SceneKit.AddLabel(canvas, "loadingText", "よみこみ中…", 64f, Palette.White, new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(800f, 100f));
+        var text = SceneKit.AddLabel(canvas, "loadingText", "よみこみ中…", 64f, Palette.White, SceneKit.CENTRE, new Vector2(0f, -140f), new Vector2(800f, 100f));
         text.OutlineColor = Palette.Navy;
         text.OutlineWidth = 7f;
     }

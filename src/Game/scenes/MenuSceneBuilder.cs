@@ -8,7 +8,7 @@ namespace Zentoro.Game.Scenes;
 /// <summary>"menu": for now its heading, the tutorial and terms buttons, the version and the way back to the title.</summary>
 public sealed class MenuSceneBuilder : ISceneBuilder
 {
-    public string SceneName => "menu";
+    public string SceneName => ScreenManager.GetString(ScreenManager.ScreenType.MENU);
 
     public void Build(Scene p_scene)
     {

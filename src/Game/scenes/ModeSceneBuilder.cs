@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zentoro.Engine.Core;
 using Zentoro.Engine.Scenes;
 using Zentoro.Game.Art;
 using Zentoro.Game.Round;
@@ -9,24 +10,27 @@ namespace Zentoro.Game.Scenes;
 /// <summary>"mode": the level choice, easy or hard, each starting the game through the loading scene.</summary>
 public sealed class ModeSceneBuilder : ISceneBuilder
 {
-    public string SceneName => "mode";
+    public const string EASY_BUTTON = "btnEasy";
+    public const string HARD_BUTTON = "btnHard";
+
+    public string SceneName => ScreenManager.GetString(ScreenManager.ScreenType.MODE);
 
     public void Build(Scene p_scene)
     {
         SceneKit.EnsureScreenManager(p_scene);
         var canvas = SceneKit.CreateCanvas(p_scene, SceneKit.ShellSprite(ShellArtPainter.BG_MENU), Palette.White);
         SceneKit.AddHeader(canvas, "レベルをえらんでね");
-        AddLevel(canvas, "btnEasy", "かんたん", "はじめての人はこちら！", Palette.Wasabi, Difficulty.Level.EASY, 260f);
-        AddLevel(canvas, "btnHard", "むずかしい", "スピードも皿の種類もアップ！", Palette.Red, Difficulty.Level.HARD, -200f);
+        AddLevel(canvas, EASY_BUTTON, "かんたん", "はじめての人はこちら！", Palette.Wasabi, Difficulty.Level.EASY, 260f);
+        AddLevel(canvas, HARD_BUTTON, "むずかしい", "スピードも皿の種類もアップ！", Palette.Red, Difficulty.Level.HARD, -200f);
         SceneKit.AddDishParade(canvas, 9);
         SceneKit.AddBackButton(canvas, ScreenManager.ScreenType.TITLE, UIBtnBack.BehaviorType.SWITCH);
     }
 
-    private static void AddLevel(Zentoro.Engine.Core.SceneObject p_canvas, string p_name, string p_text, string p_note, Zentoro.Engine.Core.Color p_fill, Difficulty.Level p_level, float p_y)
+    private static void AddLevel(SceneObject p_canvas, string p_name, string p_text, string p_note, Color p_fill, Difficulty.Level p_level, float p_y)
     {
-        var btn = SceneKit.AddTextButton<UIBtnMode>(p_canvas, p_name, p_text, p_fill, new Vector2(0.5f, 0.5f), new Vector2(0f, p_y), 720, 220);
+        var btn = SceneKit.AddTextButton<UIBtnMode>(p_canvas, p_name, p_text, p_fill, SceneKit.CENTRE, new Vector2(0f, p_y), 720, 220);
         btn.m_difficulty = p_level;
         btn.m_maxScale = 1.08f;
-        SceneKit.AddLabel(p_canvas, p_name + "Note", p_note, 42f, Palette.Navy, new Vector2(0.5f, 0.5f), new Vector2(0f, p_y - 150f), new Vector2(900f, 70f));
+        SceneKit.AddLabel(p_canvas, p_name + "Note", p_note, 42f, Palette.Navy, SceneKit.CENTRE, new Vector2(0f, p_y - 150f), new Vector2(900f, 70f));
     }
 }

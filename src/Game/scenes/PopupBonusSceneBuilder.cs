@@ -6,7 +6,6 @@ using Zentoro.Engine.UI;
 using Zentoro.Game.Art;
 using Zentoro.Game.Round;
 using Zentoro.Game.Toolkit;
-using static Zentoro.Game.Scenes.RoundSceneKit;
 
 namespace Zentoro.Game.Scenes;
 
@@ -17,14 +16,22 @@ namespace Zentoro.Game.Scenes;
 /// </summary>
 public sealed class PopupBonusSceneBuilder : ISceneBuilder
 {
-    public const string SCENE_NAME = "popupbonus";
+    public static readonly string SCENE_NAME = HUDManager.GetPopupSceneName(HUDManager.Popup.BONUS);
+
+    public const string CANVAS_OBJECT = "popupBonusCanvas";
+    public const string INTRO_OBJECT = "intro";
+    public const string STAGE_OBJECT = "stage";
+    public const string TIMER_BAR = "timerBar";
+    public const string SCORE_TEXT = "bonusScoreTxt";
+    public const string BONUS_BUTTON = "bonusBtn";
+    public const string TAP_BANG = "tapBang";
 
     /// <summary>Where the three bursts pop, with their tilt and size.</summary>
-    private static readonly (float X, float Y, float Turn, float Scale)[] s_bangs =
+    private static readonly (Vector2 Position, float Turn, float Scale)[] s_bangs =
     {
-        (-300f, 390f, -12f, 0.8f),
-        (310f, 40f, 10f, 0.85f),
-        (-40f, -380f, -4f, 1.1f),
+        (new Vector2(-300f, 390f), -12f, 0.8f),
+        (new Vector2(310f, 40f), 10f, 0.85f),
+        (new Vector2(-40f, -380f), -4f, 1.1f),
     };
 
     public string SceneName => SCENE_NAME;
@@ -38,65 +45,60 @@ public sealed class PopupBonusSceneBuilder : ISceneBuilder
 
     public void Build(Scene p_scene)
     {
-        var templates = Templates(p_scene);
-        var canvas = Canvas(p_scene, "popupBonusCanvas", 20);
-        Veil(canvas, new Color(0.12f, 0.06f, 0.02f, 0.6f), true);
+        var templates = SceneKit.CreateTemplates(p_scene);
+        var canvas = SceneKit.CreateEmptyCanvas(p_scene, CANVAS_OBJECT, RoundPopupLayout.SORT_ORDER);
+        SceneKit.AddVeil(canvas, RoundPopupLayout.BONUS_VEIL, true);
 
-        // Intro: the background slides up, the character down, then the three bursts pop one by one.
-        var intro = canvas.CreateChild("intro");
-        intro.Transform.Stretch();
-        var bg = Picture<AnimObj>(intro, "introBg", PopupSprite(PopupPainter.BONUS_BACKGROUND), 0f, 0f, 1080f, 1920f);
-        var character = Picture<AnimObj>(intro, "introCharacter", PopupSprite(PopupPainter.BONUS_CHARACTER), 0f, 120f, 520f, 520f);
-        var bangSprite = PopupSprite(PopupPainter.BURST);
+        var intro = BuildIntro(canvas);
+        var stage = BuildStage(canvas, templates);
+
+        var popup = SceneKit.AddPopupManager<PopupBonus>(p_scene, HUDManager.GetPopupName(HUDManager.Popup.BONUS), canvas);
+        popup.m_introObj = intro.Group;
+        popup.m_bgImg = intro.Background;
+        popup.m_characterImg = intro.Character;
+        popup.m_bangImgs = intro.Bangs;
+        popup.m_stageObj = stage.Group;
+        popup.m_scoreTxt = stage.Score;
+        popup.m_arrowImg = stage.Arrow;
+        popup.m_bonusBtn = stage.Button;
+        popup.m_timerBar = stage.TimerBar;
+        popup.m_timerTxt = stage.TimerText;
+    }
+
+    /// <summary>Intro: the background slides up, the character down, then the three bursts pop one by one.</summary>
+    private static (SceneObject Group, AnimObj Background, AnimObj Character, AnimObj?[] Bangs) BuildIntro(SceneObject p_canvas)
+    {
+        var intro = SceneKit.AddStretched(p_canvas, INTRO_OBJECT);
+        var bg = SceneKit.AddPicture(intro, "introBg", SceneKit.PopupSprite(PopupPainter.BONUS_BACKGROUND), Vector2.Zero, new Vector2(1080f, 1920f));
+        var character = SceneKit.AddPicture(intro, "introCharacter", SceneKit.PopupSprite(PopupPainter.BONUS_CHARACTER), new Vector2(0f, 120f), new Vector2(520f, 520f));
+        var bangSprite = SceneKit.PopupSprite(PopupPainter.BURST);
         var bangs = new AnimObj?[s_bangs.Length];
         for (var i = 0; i < s_bangs.Length; i++)
         {
-            var (x, y, turn, scale) = s_bangs[i];
-            var bang = Picture<AnimObj>(intro, "introBang" + i, bangSprite, x, y, 400f, 400f);
+            var (position, turn, scale) = s_bangs[i];
+            var bang = SceneKit.AddPicture(intro, "introBang" + i, bangSprite, position, new Vector2(400f, 400f));
             bang.Transform.LocalEulerAngles = new Vector3(0f, 0f, turn);
             bang.Transform.LocalScale = new Vector3(scale, scale, 1f);
             bangs[i] = bang;
         }
+        return (intro, bg, character, bangs);
+    }
 
-        // Stage: tap the button as often as possible before the bar runs out.
-        var stage = canvas.CreateChild("stage");
-        stage.Transform.Stretch();
-        var backdrop = stage.CreateChild("stageBackdrop");
-        backdrop.Transform.Stretch();
-        Image(backdrop, StageBackdrop(), true);
-        var timerTxt = Picture<AnimObj>(stage, "timerTxt", UiArt.Lettering("bonusTimerTxt", "のこりじかん", 480, 90, 64f, Palette.White, Palette.Navy), 0f, 770f, 480f, 90f);
-        var frame = Node(stage, "timerBar", 0f, 690f, 700f, 60f);
-        Image(frame, PopupSprite(PopupPainter.TIMER_FRAME));
-        var fillArea = frame.CreateChild("fillArea");
-        fillArea.Transform.Stretch();
-        fillArea.Transform.OffsetMin = new Vector2(10f, 8f);
-        fillArea.Transform.OffsetMax = new Vector2(-10f, -8f);
-        var fill = fillArea.CreateChild("fill");
-        fill.Transform.Stretch();
-        Image(fill, PopupSprite(PopupPainter.TIMER_FILL));
-        var timerBar = frame.AddComponent<Slider>();
-        timerBar.Interactable = false;
-        timerBar.FillRect = fill.Transform;
-        timerBar.Value = 1f;
-        Label(stage, "bonusScoreCaption", "ボーナスポイント", 0f, 580f, 600f, 70f, 50f, Palette.Egg);
-        var score = Number(stage, "bonusScoreTxt", templates, 0f, 460f, 1.8f, UIImageTxt.AlignmentType.CENTER_ALIGNED);
-        var arrow = Picture<AnimObj>(stage, "bonusArrow", PopupSprite(PopupPainter.ARROW), 0f, 230f, 160f, 160f);
-        var button = Button<UIBtnBonus>(stage, "bonusBtn", PopupSprite(PopupPainter.BONUS_BUTTON), 0f, -170f, 560f, 560f);
-        var tapBang = Picture<AnimObj>(button.SceneObject, "tapBang", PopupSprite(PopupPainter.TAP_BURST), 0f, 0f, 240f, 240f);
+    /// <summary>Stage: tap the button as often as possible before the bar runs out.</summary>
+    private static (SceneObject Group, UIImageTxt Score, AnimObj Arrow, UIBtnBonus Button, Slider TimerBar, AnimObj TimerText) BuildStage(SceneObject p_canvas, SceneObject p_templates)
+    {
+        var stage = SceneKit.AddStretched(p_canvas, STAGE_OBJECT);
+        SceneKit.AttachImage(SceneKit.AddStretched(stage, "stageBackdrop"), StageBackdrop(), true);
+        var timerTxt = SceneKit.AddPicture(stage, "timerTxt", UiArt.Lettering("bonusTimerTxt", "のこりじかん", 480, 90, 64f, Palette.White, Palette.Navy), new Vector2(0f, 770f), new Vector2(480f, 90f));
+        var timerBar = SceneKit.AddProgressBar(stage, TIMER_BAR, SceneKit.PopupSprite(PopupPainter.TIMER_FRAME), SceneKit.PopupSprite(PopupPainter.TIMER_FILL), SceneKit.CENTRE, new Vector2(0f, 690f), new Vector2(700f, 60f));
+        SceneKit.AddCaption(stage, "bonusScoreCaption", "ボーナスポイント", 50f, Palette.Egg, SceneKit.CENTRE, new Vector2(0f, 580f), new Vector2(600f, 70f));
+        var score = SceneKit.AddNumber(stage, SCORE_TEXT, p_templates, new Vector2(0f, 460f), 1.8f, UIImageTxt.AlignmentType.CENTER_ALIGNED);
+        var arrow = SceneKit.AddPicture(stage, "bonusArrow", SceneKit.PopupSprite(PopupPainter.ARROW), new Vector2(0f, 230f), new Vector2(160f, 160f));
+        var button = SceneKit.AddButton<UIBtnBonus>(stage, BONUS_BUTTON, SceneKit.PopupSprite(PopupPainter.BONUS_BUTTON), SceneKit.CENTRE, new Vector2(0f, -170f), new Vector2(560f, 560f));
+        var tapBang = SceneKit.AddPicture(button.SceneObject, TAP_BANG, SceneKit.PopupSprite(PopupPainter.TAP_BURST), Vector2.Zero, new Vector2(240f, 240f));
         // Hidden from the start: the button's set-up runs before the burst's own.
         tapBang.GetComponent<Image>()!.Enabled = false;
         button.m_bangImg = tapBang;
-
-        var popup = PopupManagerOn<PopupBonus>(p_scene, "bonus", canvas);
-        popup.m_introObj = intro;
-        popup.m_bgImg = bg;
-        popup.m_characterImg = character;
-        popup.m_bangImgs = bangs;
-        popup.m_stageObj = stage;
-        popup.m_scoreTxt = score;
-        popup.m_arrowImg = arrow;
-        popup.m_bonusBtn = button;
-        popup.m_timerBar = timerBar;
-        popup.m_timerTxt = timerTxt;
+        return (stage, score, arrow, button, timerBar, timerTxt);
     }
 }

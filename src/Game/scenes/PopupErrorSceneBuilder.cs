@@ -17,6 +17,7 @@ public sealed class PopupErrorSceneBuilder : ISceneBuilder
     /// <summary>Above the loading popup.</summary>
     public const int SORT_ORDER = 110;
 
+    public const string CANVAS_OBJECT = "popupErrorCanvas";
     public const string TEXT_OBJECT = "errorText";
     public const string CLOSE_BUTTON = "errorCloseBtn";
 
@@ -25,27 +26,23 @@ public sealed class PopupErrorSceneBuilder : ISceneBuilder
     public void Build(Scene p_scene)
     {
         var name = ConnectManager.PopupName[(int)ConnectManager.Popup.ERROR];
-        var canvas = SceneKit.CreateCanvas(p_scene, UiArt.Plain(), Palette.Navy.WithAlpha(0.55f), SORT_ORDER);
-        canvas.Name = "popupErrorCanvas";
-        canvas.Transform.Find("background")!.SceneObject.GetComponent<Image>()!.RaycastTarget = true;
+        var canvas = SceneKit.CreateDimmedCanvas(p_scene, CANVAS_OBJECT, Palette.Navy.WithAlpha(0.55f), SORT_ORDER);
         var panel = SceneKit.AddImage(canvas, "errorPanel", UiArt.Panel("connect_errorPanel", 900, 760, Palette.Rice, Palette.Navy, 56),
-            new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), null, true).SceneObject;
-        SceneKit.AddImage(panel, "errorMark", UiArt.Circle("connect_errorMark", 120, Palette.Red, Palette.Navy), new Vector2(0.5f, 1f), new Vector2(0f, -40f));
-        SceneKit.AddImage(panel, "errorMarkText", UiArt.Lettering("connect_errorMarkText", "!", 120, 120, 86f, Palette.White, Palette.Navy), new Vector2(0.5f, 1f), new Vector2(0f, -40f));
+            SceneKit.CENTRE, new Vector2(0f, 40f), null, true).SceneObject;
+        SceneKit.AddImage(panel, "errorMark", UiArt.Circle("connect_errorMark", 120, Palette.Red, Palette.Navy), SceneKit.TOP, new Vector2(0f, -40f));
+        SceneKit.AddImage(panel, "errorMarkText", UiArt.Lettering("connect_errorMarkText", "!", 120, 120, 86f, Palette.White, Palette.Navy), SceneKit.TOP, new Vector2(0f, -40f));
 
-        var txt = SceneKit.AddLabel(panel, TEXT_OBJECT, PopupError.HEADER_STRING, 46f, Palette.Navy, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(800f, 420f));
+        var txt = SceneKit.AddLabel(panel, TEXT_OBJECT, PopupError.HEADER_STRING, 46f, Palette.Navy, SceneKit.CENTRE, new Vector2(0f, 40f), new Vector2(800f, 420f));
         txt.Wrap = true;
         txt.LineSpacing = 1.15f;
         // The message comes from the server or the HTTP client: shown as it is, never read as markup.
         txt.RichText = false;
 
         var close = SceneKit.AddButton<UIBtnScaleDown>(panel, CLOSE_BUTTON, UiArt.Button("connect_errorClose", 420, 140, Palette.Red, "閉じる", 56f),
-            new Vector2(0.5f, 0f), new Vector2(0f, 130f));
+            SceneKit.BOTTOM, new Vector2(0f, 130f));
         close.m_minScale = 0.9f;
 
-        var manager = p_scene.CreateObject(ManagerWithPopups.PREFIX_MANAGER + name);
-        var popup = manager.AddComponent<PopupError>();
-        popup.m_canvasObj = canvas;
+        var popup = SceneKit.AddPopupManager<PopupError>(p_scene, name, canvas);
         popup.m_txt = txt;
         popup.m_closeBtn = close.GetComponent<Button>();
     }

@@ -15,25 +15,24 @@ public sealed class PopupLoadingSceneBuilder : ISceneBuilder
     /// <summary>Above every screen and round popup.</summary>
     public const int SORT_ORDER = 100;
 
+    public const string CANVAS_OBJECT = "popupLoadingCanvas";
+
     public string SceneName => ManagerWithPopups.PREFIX_SCENE + ConnectManager.PopupName[(int)ConnectManager.Popup.LOADING];
 
     public void Build(Scene p_scene)
     {
         var name = ConnectManager.PopupName[(int)ConnectManager.Popup.LOADING];
-        var canvas = SceneKit.CreateCanvas(p_scene, UiArt.Plain(), Palette.Navy.WithAlpha(0.45f), SORT_ORDER);
-        canvas.Name = "popupLoadingCanvas";
-        canvas.Transform.Find("background")!.SceneObject.GetComponent<Engine.UI.Image>()!.RaycastTarget = true;
+        var canvas = SceneKit.CreateDimmedCanvas(p_scene, CANVAS_OBJECT, Palette.Navy.WithAlpha(0.45f), SORT_ORDER);
         var panel = SceneKit.AddImage(canvas, "loadingPanel", UiArt.Panel("connect_loadingPanel", 520, 420, Palette.Rice, Palette.Navy, 56),
-            new Vector2(0.5f, 0.5f), Vector2.Zero, null, true).SceneObject;
+            SceneKit.CENTRE, Vector2.Zero, null, true).SceneObject;
         var plate = SceneKit.AddImage(panel, "loadingPlate", SceneKit.ShellSprite(ShellArtPainter.LOADING_PLATE),
-            new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(200f, 200f));
+            SceneKit.CENTRE, new Vector2(0f, 50f), new Vector2(200f, 200f));
         plate.SceneObject.AddComponent<LoadingSpinner>();
-        var text = SceneKit.AddLabel(panel, "loadingText", "通信中…", 56f, Palette.White, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(460f, 90f));
+        var text = SceneKit.AddLabel(panel, "loadingText", "通信中…", 56f, Palette.White, SceneKit.CENTRE, new Vector2(0f, -120f), new Vector2(460f, 90f));
         text.OutlineColor = Palette.Navy;
         text.OutlineWidth = 6f;
         text.RichText = false;
 
-        var manager = p_scene.CreateObject(ManagerWithPopups.PREFIX_MANAGER + name);
-        manager.AddComponent<PopupManager>().m_canvasObj = canvas;
+        SceneKit.AddPopupManager<PopupManager>(p_scene, name, canvas);
     }
 }

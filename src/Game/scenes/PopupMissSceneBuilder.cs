@@ -1,9 +1,8 @@
+using System.Numerics;
 using Zentoro.Engine.Core;
 using Zentoro.Engine.Scenes;
 using Zentoro.Game.Art;
 using Zentoro.Game.Round;
-using Zentoro.Game.Toolkit;
-using static Zentoro.Game.Scenes.RoundSceneKit;
 
 namespace Zentoro.Game.Scenes;
 
@@ -13,21 +12,26 @@ namespace Zentoro.Game.Scenes;
 /// </summary>
 public sealed class PopupMissSceneBuilder : ISceneBuilder
 {
-    public const string SCENE_NAME = "popupmiss";
+    public static readonly string SCENE_NAME = HUDManager.GetPopupSceneName(HUDManager.Popup.MISS);
+
+    public const string CANVAS_OBJECT = "popupMissCanvas";
+    public const string DISH_OBJECT = "missDish";
+    public const string MISS_COMMENT = "missComment";
+    public const string LIFE_COMMENT = "lifeComment";
 
     public string SceneName => SCENE_NAME;
 
     public void Build(Scene p_scene)
     {
-        var canvas = Canvas(p_scene, "popupMissCanvas", 20);
-        Veil(canvas, new Color(0.1f, 0.05f, 0.15f, 0.6f), true);
-        var lines = Picture<AnimObj>(canvas, "actionLines", PopupSprite(PopupPainter.ACTION_LINES), 0f, 120f, 1080f, 1080f);
-        var box = Picture<AnimObj>(canvas, "missDishBox", PopupSprite(PopupPainter.MISS_DISH_FRAME), 0f, 120f, 480f, 480f);
-        var dish = Picture<AnimObj>(canvas, "missDish", null, 0f, 120f, 420f, 420f);
-        var banner = Picture<AnimObj>(canvas, "missBanner", PopupSprite(PopupPainter.MISS_BANNER), 0f, 600f, 700f, 240f);
-        var missComment = Picture<AnimObj>(canvas, "missComment", null, 0f, -240f, 600f, 120f);
-        var lifeComment = Picture<AnimObj>(canvas, "lifeComment", null, 0f, -390f, 600f, 120f);
-        var popup = PopupManagerOn<PopupMiss>(p_scene, "miss", canvas);
+        var canvas = SceneKit.CreateEmptyCanvas(p_scene, CANVAS_OBJECT, RoundPopupLayout.SORT_ORDER);
+        SceneKit.AddVeil(canvas, RoundPopupLayout.VEIL, true);
+        var lines = SceneKit.AddPicture(canvas, "actionLines", SceneKit.PopupSprite(PopupPainter.ACTION_LINES), new Vector2(0f, 120f), new Vector2(1080f, 1080f));
+        var box = SceneKit.AddPicture(canvas, "missDishBox", SceneKit.PopupSprite(PopupPainter.MISS_DISH_FRAME), new Vector2(0f, 120f), new Vector2(480f, 480f));
+        var dish = SceneKit.AddPicture(canvas, DISH_OBJECT, null, new Vector2(0f, 120f), new Vector2(420f, 420f));
+        var banner = SceneKit.AddPicture(canvas, "missBanner", SceneKit.PopupSprite(PopupPainter.MISS_BANNER), new Vector2(0f, 600f), new Vector2(700f, 240f));
+        var missComment = SceneKit.AddPicture(canvas, MISS_COMMENT, null, new Vector2(0f, -240f), new Vector2(600f, 120f));
+        var lifeComment = SceneKit.AddPicture(canvas, LIFE_COMMENT, null, new Vector2(0f, -390f), new Vector2(600f, 120f));
+        var popup = SceneKit.AddPopupManager<PopupMiss>(p_scene, HUDManager.GetPopupName(HUDManager.Popup.MISS), canvas);
         popup.m_actionLines = lines;
         popup.m_dishBox = box;
         popup.m_dishImg = dish;

@@ -1,9 +1,8 @@
-using Zentoro.Engine.Core;
+using System.Numerics;
 using Zentoro.Engine.Scenes;
 using Zentoro.Game.Art;
 using Zentoro.Game.Round;
 using Zentoro.Game.Toolkit;
-using static Zentoro.Game.Scenes.RoundSceneKit;
 
 namespace Zentoro.Game.Scenes;
 
@@ -13,27 +12,37 @@ namespace Zentoro.Game.Scenes;
 /// </summary>
 public sealed class PopupResultsSceneBuilder : ISceneBuilder
 {
-    public const string SCENE_NAME = "popupresults";
+    public static readonly string SCENE_NAME = HUDManager.GetPopupSceneName(HUDManager.Popup.RESULTS);
+
+    public const string CANVAS_OBJECT = "popupResultsCanvas";
+    public const string WINDOW_OBJECT = "windowBox";
+    public const string SCORE_TEXT = "scoreTxt";
+    public const string RANK_TEXT = "rankTxt";
+    public const string NATIONAL_RANK_TEXT = "rankNationalTxt";
+    public const string COMMENT_OBJECT = "resultComment";
+    public const string RETRY_BUTTON = "retryBtn";
+    public const string HOME_BUTTON = "homeBtn";
 
     public string SceneName => SCENE_NAME;
 
     public void Build(Scene p_scene)
     {
-        var templates = Templates(p_scene);
-        var canvas = Canvas(p_scene, "popupResultsCanvas", 20);
-        Veil(canvas, new Color(0.1f, 0.05f, 0.15f, 0.6f), true);
-        var window = Picture<AnimObj>(canvas, "windowBox", PopupSprite(PopupPainter.RESULTS_WINDOW), 0f, 20f, 940f, 1300f);
+        var templates = SceneKit.CreateTemplates(p_scene);
+        var canvas = SceneKit.CreateEmptyCanvas(p_scene, CANVAS_OBJECT, RoundPopupLayout.SORT_ORDER);
+        SceneKit.AddVeil(canvas, RoundPopupLayout.VEIL, true);
+        var window = SceneKit.AddPicture(canvas, WINDOW_OBJECT, SceneKit.PopupSprite(PopupPainter.RESULTS_WINDOW), new Vector2(0f, 20f), new Vector2(940f, 1300f));
         var w = window.SceneObject;
         // The window's own boxes: the score, then the store rank and the national rank, each followed by "位".
-        var score = Number(w, "scoreTxt", templates, 0f, 250f, 1.6f, UIImageTxt.AlignmentType.CENTER_ALIGNED, true);
-        var rank = Number(w, "rankTxt", templates, 125f, -10f, 1.0f, UIImageTxt.AlignmentType.CENTER_ALIGNED, true);
-        var national = Number(w, "rankNationalTxt", templates, 125f, -190f, 1.0f, UIImageTxt.AlignmentType.CENTER_ALIGNED, true);
-        var comment = Picture<AnimObj>(w, "resultComment", null, 0f, -365f, 800f, 130f);
-        var retry = Button<UIBtnRetry>(w, "retryBtn", PopupSprite(PopupPainter.RETRY_BUTTON), -215f, -520f, 380f, 130f);
-        var home = Button<UIBtnHome>(w, "homeBtn", PopupSprite(PopupPainter.HOME_BUTTON), 215f, -520f, 380f, 130f);
+        var score = SceneKit.AddNumber(w, SCORE_TEXT, templates, new Vector2(0f, 250f), 1.6f, UIImageTxt.AlignmentType.CENTER_ALIGNED, true);
+        var rank = SceneKit.AddNumber(w, RANK_TEXT, templates, new Vector2(125f, -10f), 1.0f, UIImageTxt.AlignmentType.CENTER_ALIGNED, true);
+        var national = SceneKit.AddNumber(w, NATIONAL_RANK_TEXT, templates, new Vector2(125f, -190f), 1.0f, UIImageTxt.AlignmentType.CENTER_ALIGNED, true);
+        var comment = SceneKit.AddPicture(w, COMMENT_OBJECT, null, new Vector2(0f, -365f), new Vector2(800f, 130f));
+        var buttonSize = new Vector2(380f, 130f);
+        var retry = SceneKit.AddButton<UIBtnRetry>(w, RETRY_BUTTON, SceneKit.PopupSprite(PopupPainter.RETRY_BUTTON), SceneKit.CENTRE, new Vector2(-215f, -520f), buttonSize);
+        var home = SceneKit.AddButton<UIBtnHome>(w, HOME_BUTTON, SceneKit.PopupSprite(PopupPainter.HOME_BUTTON), SceneKit.CENTRE, new Vector2(215f, -520f), buttonSize);
         retry.m_maxScale = 1.1f;
         home.m_maxScale = 1.1f;
-        var popup = PopupManagerOn<PopupResults>(p_scene, "results", canvas);
+        var popup = SceneKit.AddPopupManager<PopupResults>(p_scene, HUDManager.GetPopupName(HUDManager.Popup.RESULTS), canvas);
         popup.m_windowBox = window;
         popup.m_scoreTxt = score;
         popup.m_rankTxt = rank;

@@ -1,25 +1,26 @@
+using System.Numerics;
 using Zentoro.Engine.Scenes;
 using Zentoro.Engine.UI;
 using Zentoro.Game.Art;
 using Zentoro.Game.Round;
-using Zentoro.Game.Toolkit;
-using static Zentoro.Game.Scenes.RoundSceneKit;
 
 namespace Zentoro.Game.Scenes;
 
 /// <summary>The speed-up notice: a banner that flies across the middle of the screen over the paused round.</summary>
 public sealed class PopupSpeedSceneBuilder : ISceneBuilder
 {
-    public const string SCENE_NAME = "popupspeed";
+    public static readonly string SCENE_NAME = HUDManager.GetPopupSceneName(HUDManager.Popup.SPEEDUP);
+
+    public const string CANVAS_OBJECT = "popupSpeedCanvas";
+    public const string TEXT_OBJECT = "speedText";
 
     public string SceneName => SCENE_NAME;
 
     public void Build(Scene p_scene)
     {
-        var canvas = Canvas(p_scene, "popupSpeedCanvas", 20);
-        var banner = PopupSprite(PopupPainter.SPEED_UP_BANNER);
-        var text = Picture<AnimObj>(canvas, "speedText", banner, 0f, 120f, 900f, 260f);
+        var canvas = SceneKit.CreateEmptyCanvas(p_scene, CANVAS_OBJECT, RoundPopupLayout.SORT_ORDER);
+        var text = SceneKit.AddPicture(canvas, TEXT_OBJECT, SceneKit.PopupSprite(PopupPainter.SPEED_UP_BANNER), new Vector2(0f, 120f), new Vector2(900f, 260f));
         text.GetComponent<Image>()!.Enabled = false;
-        PopupManagerOn<PopupSpeed>(p_scene, "speed", canvas).m_textImg = text;
+        SceneKit.AddPopupManager<PopupSpeed>(p_scene, HUDManager.GetPopupName(HUDManager.Popup.SPEEDUP), canvas).m_textImg = text;
     }
 }

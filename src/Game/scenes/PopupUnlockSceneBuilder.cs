@@ -1,9 +1,8 @@
-using Zentoro.Engine.Core;
+using System.Numerics;
 using Zentoro.Engine.Scenes;
+using Zentoro.Engine.UI;
 using Zentoro.Game.Art;
 using Zentoro.Game.Round;
-using Zentoro.Game.Toolkit;
-using static Zentoro.Game.Scenes.RoundSceneKit;
 
 namespace Zentoro.Game.Scenes;
 
@@ -13,8 +12,9 @@ namespace Zentoro.Game.Scenes;
 /// </summary>
 public sealed class PopupUnlockSceneBuilder : ISceneBuilder
 {
-    public const string SCENE_NAME = "popupunlock";
+    public static readonly string SCENE_NAME = HUDManager.GetPopupSceneName(HUDManager.Popup.UNLOCK);
 
+    public const string CANVAS_OBJECT = "popupUnlockCanvas";
     public const string RAYS_OBJECT = "unlockRays";
     public const string HEADER_OBJECT = "unlockHeader";
     public const string ICON_OBJECT = "unlockIcon";
@@ -27,23 +27,21 @@ public sealed class PopupUnlockSceneBuilder : ISceneBuilder
 
     public void Build(Scene p_scene)
     {
-        var canvas = Canvas(p_scene, "popupUnlockCanvas", 20);
-        Veil(canvas, new Color(0.1f, 0.05f, 0.15f, 0.7f), true);
+        var canvas = SceneKit.CreateEmptyCanvas(p_scene, CANVAS_OBJECT, RoundPopupLayout.SORT_ORDER);
+        SceneKit.AddVeil(canvas, RoundPopupLayout.UNLOCK_VEIL, true);
 
-        var rays = Picture<AnimObj>(canvas, RAYS_OBJECT, PopupSprite(PopupPainter.UNLOCK_RAYS), 0f, 60f, 1080f, 1080f);
-        rays.GetComponent<Engine.UI.Image>()!.RaycastTarget = false;
+        var centre = new Vector2(0f, 60f);
+        var rays = SceneKit.AddPicture(canvas, RAYS_OBJECT, SceneKit.PopupSprite(PopupPainter.UNLOCK_RAYS), centre, new Vector2(1080f, 1080f));
+        SceneKit.AddImage(canvas, "unlockPlate", UiArt.Circle("unlockPlate", 540, Palette.Cream, Palette.Navy), SceneKit.CENTRE, centre, new Vector2(540f, 540f));
+        var icon = SceneKit.AddPicture(canvas, ICON_OBJECT, SceneKit.SpriteOf(PopupUnlock.PATH_ICON, 0), centre, new Vector2(ICON_SIZE, ICON_SIZE));
+        icon.GetComponent<Image>()!.PreserveAspect = true;
 
-        var plate = Node(canvas, "unlockPlate", 0f, 60f, 540f, 540f);
-        Image(plate, UiArt.Circle("unlockPlate", 540, Palette.Cream, Palette.Navy));
-        var icon = Picture<AnimObj>(canvas, ICON_OBJECT, Pick(Set(PopupUnlock.PATH_ICON), 0), 0f, 60f, ICON_SIZE, ICON_SIZE);
-        icon.GetComponent<Engine.UI.Image>()!.PreserveAspect = true;
+        var header = SceneKit.AddPicture(canvas, HEADER_OBJECT, SceneKit.PopupSprite(PopupPainter.UNLOCK_HEADER), new Vector2(0f, 620f), new Vector2(900f, 200f));
+        SceneKit.AddCaption(canvas, "unlockNote", "プロフィールのアイコンに使えるよ！", 48f, Palette.White, SceneKit.CENTRE, new Vector2(0f, -340f), new Vector2(960f, 80f));
 
-        var header = Picture<AnimObj>(canvas, HEADER_OBJECT, PopupSprite(PopupPainter.UNLOCK_HEADER), 0f, 620f, 900f, 200f);
-        Label(canvas, "unlockNote", "プロフィールのアイコンに使えるよ！", 0f, -340f, 960f, 80f, 48f, Palette.White);
+        SceneKit.AddButton<UIBtnCloseUnlock>(canvas, CLOSE_OBJECT, SceneKit.PopupSprite(PopupPainter.CLOSE_BUTTON), SceneKit.CENTRE, new Vector2(0f, -560f), new Vector2(360f, 120f));
 
-        Button<UIBtnCloseUnlock>(canvas, CLOSE_OBJECT, PopupSprite(PopupPainter.CLOSE_BUTTON), 0f, -560f, 360f, 120f);
-
-        var popup = PopupManagerOn<PopupUnlock>(p_scene, "unlock", canvas);
+        var popup = SceneKit.AddPopupManager<PopupUnlock>(p_scene, HUDManager.GetPopupName(HUDManager.Popup.UNLOCK), canvas);
         popup.m_rayImg = rays;
         popup.m_headerTxt = header;
         popup.m_iconImg = icon;

@@ -10,26 +10,30 @@ namespace Zentoro.Game.Scenes;
 /// <summary>"title": the logo, dishes riding the belt, the start and menu buttons and the version.</summary>
 public sealed class TitleSceneBuilder : ISceneBuilder
 {
+    public const string START_BUTTON = "btnStart";
+    public const string MENU_BUTTON = "btnMenu";
+
+    /// <summary>The dish kinds riding the belt.</summary>
     private static readonly int[] s_dishes = [0, 5, 12, 21];
 
-    public string SceneName => "title";
+    public string SceneName => ScreenManager.GetString(ScreenManager.ScreenType.TITLE);
 
     public void Build(Scene p_scene)
     {
         SceneKit.EnsureScreenManager(p_scene);
         var canvas = SceneKit.CreateCanvas(p_scene, SceneKit.ShellSprite(ShellArtPainter.BG_TITLE), Palette.White);
-        SceneKit.AddImage(canvas, "logo", SceneKit.ShellSprite(ShellArtPainter.LOGO), new Vector2(0.5f, 0.5f), new Vector2(0f, 470f), new Vector2(940f, 460f));
+        SceneKit.AddImage(canvas, "logo", SceneKit.ShellSprite(ShellArtPainter.LOGO), SceneKit.CENTRE, new Vector2(0f, 470f), new Vector2(940f, 460f));
 
-        var dishes = Runtime.Current.Resources.LoadAll(DishManager.PATH_DISH);
+        var dishes = SceneKit.SpriteSet(DishManager.PATH_DISH);
         for (var i = 0; i < s_dishes.Length && dishes.Length > 0; i++)
         {
             var img = SceneKit.AddImage(canvas, "dish" + i, dishes[s_dishes[i] % dishes.Length], new Vector2(0.5f, 0.19f), new Vector2(-390f + i * 260f, 40f), new Vector2(230f, 230f));
             img.PreserveAspect = true;
         }
 
-        var start = SceneKit.AddTextButton<UIBtnStart>(canvas, "btnStart", "スタート", Palette.Red, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f));
+        var start = SceneKit.AddTextButton<UIBtnStart>(canvas, START_BUTTON, "スタート", Palette.Red, SceneKit.CENTRE, new Vector2(0f, -40f));
         start.m_maxScale = 1.08f;
-        var menu = SceneKit.AddTextButton<UIBtnMenu>(canvas, "btnMenu", "メニュー", Palette.Blue, new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), 480, 150);
+        var menu = SceneKit.AddTextButton<UIBtnMenu>(canvas, MENU_BUTTON, "メニュー", Palette.Blue, SceneKit.CENTRE, new Vector2(0f, -250f), 480, 150);
         menu.m_maxScale = 1.08f;
         SceneKit.AddVersionLabel(canvas);
     }
