@@ -15,6 +15,7 @@ public sealed class DesktopPlatformServices : PlatformServices
     private readonly Log m_log;
     private readonly string m_opener;
 
+    /// <param name="p_log">Where failures to open an address are written.</param>
     /// <param name="p_opener">The program that opens an address (xdg-open by default).</param>
     public DesktopPlatformServices(Log p_log, string p_opener = "xdg-open")
         : base(p_log)

@@ -31,7 +31,8 @@ public sealed class Runtime
 
     public Runtime(RuntimeOptions p_options)
     {
-        Log = p_options.Log ?? new Log();
+        WallClock = p_options.WallClock ?? TimeProvider.System;
+        Log = p_options.Log ?? new Log(WallClock);
         App = new AppInfo
         {
             Version = p_options.Version,
@@ -43,7 +44,7 @@ public sealed class Runtime
         Scenes = new SceneDirector(Log, () => Time.FrameCount);
         Tasks = new TaskRunner(() => Time.FrameCount);
         Resources = new ResourceLibrary(Log);
-        Prefs = new PreferenceStore(Path.Combine(App.DataPath, "prefs.json"), Log);
+        Prefs = new PreferenceStore(Path.Combine(App.DataPath, "prefs.json"), Log, WallClock);
         Platform = p_options.Platform ?? new PlatformServices(Log);
         m_drawBuilder = new DrawListBuilder(Graphics);
         m_onMainThreadError = p_ex => Log.Error($"Main-thread work failed: {p_ex}");
@@ -61,6 +62,12 @@ public sealed class Runtime
     public void MakeCurrent() => s_current = this;
 
     public FrameClock Time { get; } = new();
+
+    /// <summary>
+    /// The calendar and the time of day, for what the player's clock decides (install date,
+    /// time stamps, the random seed). Game time is <see cref="Time"/>.
+    /// </summary>
+    public TimeProvider WallClock { get; }
     public Log Log { get; }
     public AppInfo App { get; }
     public Rng Random { get; } = new();

@@ -19,4 +19,7 @@ public sealed class RuntimeOptions
     public IPictureRasterizer? Pictures { get; set; }
 
     public PlatformServices? Platform { get; set; }
+
+    /// <summary>The wall clock (dates, time stamps, seeds); the system's when not given.</summary>
+    public TimeProvider? WallClock { get; set; }
 }

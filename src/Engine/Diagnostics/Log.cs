@@ -11,6 +11,13 @@ public sealed class Log
     private readonly List<Action<LogEntry>> m_sinks = new();
     private readonly Queue<LogEntry> m_recent = new();
     private readonly object m_lock = new();
+    private readonly TimeProvider m_clock;
+
+    /// <summary>A log whose lines are stamped by the given clock (the system's when not given).</summary>
+    public Log(TimeProvider? p_clock = null)
+    {
+        m_clock = p_clock ?? TimeProvider.System;
+    }
 
     public void AddSink(Action<LogEntry> p_sink)
     {
@@ -28,7 +35,7 @@ public sealed class Log
 
     public void Write(LogLevel p_level, string p_message)
     {
-        var entry = new LogEntry(p_level, p_message, DateTime.UtcNow);
+        var entry = new LogEntry(p_level, p_message, m_clock.GetUtcNow().UtcDateTime);
         Action<LogEntry>[] sinks;
         lock (m_lock)
         {

@@ -38,7 +38,7 @@ public sealed class HeadlessHost : IDisposable
             m_ownsDataPath = true;
         }
         Directory.CreateDirectory(dataPath);
-        var log = new Log();
+        var log = new Log(o.WallClock);
         log.AddSink(OnLogLine);
         if (o.EchoLog)
         {
@@ -55,6 +55,7 @@ public sealed class HeadlessHost : IDisposable
             Text = o.Text,
             Pictures = o.Pictures,
             Platform = o.Platform,
+            WallClock = o.WallClock,
         });
     }
 

@@ -26,6 +26,9 @@ public sealed class HeadlessHostOptions
 
     public PlatformServices? Platform { get; set; }
 
+    /// <summary>The wall clock (dates, time stamps, seeds); the system's when not given.</summary>
+    public TimeProvider? WallClock { get; set; }
+
     /// <summary>Log lines go to standard error too.</summary>
     public bool EchoLog { get; set; }
 }

@@ -15,12 +15,15 @@ public sealed class PreferenceStore
 {
     private readonly Dictionary<string, object> m_values = new(StringComparer.Ordinal);
     private readonly Log m_log;
+    private readonly TimeProvider m_clock;
     private bool m_loaded;
 
-    public PreferenceStore(string p_path, Log p_log)
+    /// <summary>A store kept in the given file; the clock names the copy of a damaged file (the system's when not given).</summary>
+    public PreferenceStore(string p_path, Log p_log, TimeProvider? p_clock = null)
     {
         FilePath = p_path;
         m_log = p_log;
+        m_clock = p_clock ?? TimeProvider.System;
     }
 
     public string FilePath { get; }
@@ -68,7 +71,7 @@ public sealed class PreferenceStore
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             m_values.Clear();
-            var backup = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            var backup = FilePath + ".corrupt-" + m_clock.GetUtcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             try
             {
                 File.Move(FilePath, backup, true);

@@ -311,7 +311,7 @@ public sealed partial class User
             installDateBinary = stored;
             return;
         }
-        installDateBinary = PackLocalDate(DateTime.Now).ToString(CultureInfo.InvariantCulture);
+        installDateBinary = PackLocalDate(Runtime.Current.WallClock.GetLocalNow().DateTime).ToString(CultureInfo.InvariantCulture);
         prefs.SetString(INSTALL_DATE_KEY, installDateBinary);
         if (!prefs.Flush())
         {

@@ -182,7 +182,7 @@ public sealed class AnalyticsClient
             }
             parameters[name] = text;
         }
-        var time = Math.Round(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0, 3);
+        var time = Math.Round(m_runtime.WallClock.GetUtcNow().ToUnixTimeMilliseconds() / 1000.0, 3);
         m_queue.Add(new AnalyticsEvent(Guid.NewGuid().ToString("N"), p_name, parameters, time));
         if (m_queue.Count > MAX_QUEUED)
         {
@@ -362,7 +362,7 @@ public sealed class AnalyticsClient
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
             m_queue.Clear();
-            var aside = QueuePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            var aside = QueuePath + ".corrupt-" + m_runtime.WallClock.GetUtcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             try
             {
                 File.Move(QueuePath, aside, true);

@@ -91,7 +91,7 @@ public sealed partial class ScreenManager : Component
     private void Init()
     {
         Runtime.Time.TargetFrameRate = TARGET_FRAME_RATE;
-        Runtime.Random.InitState(unchecked((int)(DateTime.Now.Ticks & 0xFFFF_FFFFL)));
+        Runtime.Random.InitState(unchecked((int)(Runtime.WallClock.GetLocalNow().Ticks & 0xFFFF_FFFFL)));
         SceneObject.KeepAcrossLoads();
         m_analytics = new AnalyticsClient(Runtime, GameConfig.Current.AnalyticsCollectorUrl);
         m_analytics.CheckAndFixDependenciesAsync(OnAnalyticsReady);
