@@ -56,6 +56,7 @@ public sealed partial class ScreenManager : Component
     private ScreenType m_screenToAdd = ScreenType.NONE;
     private ScreenType m_screenToRemove = ScreenType.NONE;
     private SceneOperation?[] m_loadingOps = new SceneOperation?[SCREEN_COUNT];
+    private SceneOperation?[] m_addOps = new SceneOperation?[SCREEN_COUNT];
     private bool m_showLoading;
     private float m_loadingTime;
     private AnalyticsClient? m_analytics;
@@ -70,6 +71,7 @@ public sealed partial class ScreenManager : Component
     {
         base.OnCloned();
         m_loadingOps = new SceneOperation?[SCREEN_COUNT];
+        m_addOps = new SceneOperation?[SCREEN_COUNT];
         m_analytics = null;
     }
 
@@ -118,20 +120,28 @@ public sealed partial class ScreenManager : Component
         ConnectManager.GetInstance()?.SetPopup(-1);
     }
 
-    /// <summary>Asks for the screen's scene to be loaded on top. Ignored while an add or remove is pending, or when it is added already.</summary>
+    /// <summary>
+    /// Asks for the screen's scene to be loaded on top. Ignored while an add or remove is pending,
+    /// or when it is added already; an add whose load has started and not yet finished counts as
+    /// added, so the scene is never loaded twice.
+    /// </summary>
     public void Add(ScreenType p_type)
     {
-        if (m_screenToAdd != ScreenType.NONE || m_screenToRemove != ScreenType.NONE || IsAddedScreen(p_type))
+        if (m_screenToAdd != ScreenType.NONE || m_screenToRemove != ScreenType.NONE || IsAddedOrAdding(p_type))
         {
             return;
         }
         m_screenToAdd = p_type;
     }
 
-    /// <summary>Asks for an added screen to be unloaded. Ignored while an add or remove is pending, or when it is not added.</summary>
+    /// <summary>
+    /// Asks for an added screen to be unloaded. Ignored while an add or remove is pending, or when
+    /// it is not added. A screen whose add is still loading counts as added: the unload is queued
+    /// behind the load and undoes it.
+    /// </summary>
     public void Remove(ScreenType p_type)
     {
-        if (m_screenToAdd != ScreenType.NONE || m_screenToRemove != ScreenType.NONE || !IsAddedScreen(p_type))
+        if (m_screenToAdd != ScreenType.NONE || m_screenToRemove != ScreenType.NONE || !IsAddedOrAdding(p_type))
         {
             return;
         }
@@ -143,6 +153,17 @@ public sealed partial class ScreenManager : Component
     {
         var scene = Runtime.Scenes.GetSceneByName(GetString(p_type));
         return scene != null && scene != Runtime.Scenes.ActiveScene;
+    }
+
+    /// <summary>True when the screen is added, or its add has been carried out and its scene is still loading.</summary>
+    private bool IsAddedOrAdding(ScreenType p_type)
+    {
+        if (IsAddedScreen(p_type))
+        {
+            return true;
+        }
+        var i = (int)p_type;
+        return i >= 0 && i < SCREEN_COUNT && m_addOps[i] is { IsDone: false };
     }
 
     /// <summary>True when the last asynchronous load of the screen (a switch through the loading scene, or an add) has finished.</summary>
@@ -218,6 +239,7 @@ public sealed partial class ScreenManager : Component
         {
             var op = Runtime.Scenes.LoadSceneAsync(GetString(m_screenToAdd), LoadSceneMode.Additive);
             KeepOperation(m_screenToAdd, op);
+            KeepAddOperation(m_screenToAdd, op);
             AnalyticsSetScreen(GetAnalyticsString(m_screenToAdd));
             m_screenToAdd = ScreenType.NONE;
         }
@@ -263,6 +285,15 @@ public sealed partial class ScreenManager : Component
         if (i >= 0 && i < SCREEN_COUNT)
         {
             m_loadingOps[i] = p_op;
+        }
+    }
+
+    private void KeepAddOperation(ScreenType p_type, SceneOperation p_op)
+    {
+        var i = (int)p_type;
+        if (i >= 0 && i < SCREEN_COUNT)
+        {
+            m_addOps[i] = p_op;
         }
     }
 

@@ -147,6 +147,32 @@ public sealed class ScreenManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_add_still_loading_counts_as_added()
+    {
+        m_app.StartToTitle();
+        var screens = m_app.Screens;
+        screens.Add(ScreenType.QA);
+        m_app.Host.Step();
+        Assert.False(screens.IsLoaded(ScreenType.QA), "the add should still be loading after one frame");
+
+        // Asked again while the first load runs: the scene is loaded once, and one remove takes it away.
+        screens.Add(ScreenType.QA);
+        m_app.Host.Step(3);
+        Assert.Equal(["title", "qa"], m_app.LoadedScenes);
+        screens.Remove(ScreenType.QA);
+        m_app.Host.Step(2);
+        Assert.Equal(["title"], m_app.LoadedScenes);
+
+        // A remove asked while the add still loads is carried out after the load.
+        screens.Add(ScreenType.QA);
+        m_app.Host.Step();
+        screens.Remove(ScreenType.QA);
+        m_app.Host.Step(3);
+        Assert.Equal(["title"], m_app.LoadedScenes);
+        Assert.False(screens.IsAddedScreen(ScreenType.QA));
+    }
+
+    [Fact]
     public void Only_one_request_is_carried_out_per_frame_switch_first()
     {
         m_app.StartToTitle();
