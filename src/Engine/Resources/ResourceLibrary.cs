@@ -8,7 +8,7 @@ namespace Zentoro.Engine.Resources;
 /// </summary>
 public sealed class ResourceLibrary
 {
-    private readonly Dictionary<string, (int Version, Func<IReadOnlyList<SpriteDefinition>> Factory)> m_sets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<IReadOnlyList<SpriteDefinition>>> m_sets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite[]> m_loaded = new(StringComparer.Ordinal);
     private readonly Log m_log;
 
@@ -17,10 +17,13 @@ public sealed class ResourceLibrary
         m_log = p_log;
     }
 
-    /// <summary>Registers a set. Raise the version when the painter changes, so caches repaint.</summary>
-    public void Register(string p_path, int p_version, Func<IReadOnlyList<SpriteDefinition>> p_factory)
+    /// <summary>
+    /// Registers a set. Its sprites are cached under the path and their index; a sprite whose
+    /// drawing changes gets another cache key by itself (<see cref="Sprite.CacheKey"/>).
+    /// </summary>
+    public void Register(string p_path, Func<IReadOnlyList<SpriteDefinition>> p_factory)
     {
-        m_sets[p_path] = (p_version, p_factory);
+        m_sets[p_path] = p_factory;
         m_loaded.Remove(p_path);
     }
 
@@ -43,7 +46,7 @@ public sealed class ResourceLibrary
         IReadOnlyList<SpriteDefinition> defs;
         try
         {
-            defs = set.Factory();
+            defs = set();
         }
         catch (Exception ex)
         {
@@ -54,7 +57,7 @@ public sealed class ResourceLibrary
         for (var i = 0; i < defs.Count; i++)
         {
             var d = defs[i];
-            sprites[i] = new Sprite(d.Name, d.Width, d.Height, d.Paint, $"{p_path}/{i:000}_{d.Name}_v{set.Version}_{d.Width}x{d.Height}");
+            sprites[i] = new Sprite(d.Name, d.Width, d.Height, d.Paint, $"{p_path}/{i:000}_{d.Name}");
         }
         m_loaded[p_path] = sprites;
         return sprites;

@@ -10,16 +10,23 @@ namespace Zentoro.Engine.Resources;
 public sealed class Sprite
 {
     private readonly Action<IPainter>? m_paint;
+    private readonly string? m_cacheName;
+    private string? m_cacheKey;
     private PixelImage? m_pixels;
     private ITexture? m_texture;
 
-    public Sprite(string p_name, int p_width, int p_height, Action<IPainter> p_paint, string? p_cacheKey = null)
+    /// <summary>
+    /// A sprite painted in code. With a cache name (resource path and index) its pixels are kept
+    /// in the picture cache, under a key that adds the size and a fingerprint of the drawing;
+    /// without one they are painted on every run.
+    /// </summary>
+    public Sprite(string p_name, int p_width, int p_height, Action<IPainter> p_paint, string? p_cacheName = null)
     {
         Name = p_name;
         Width = p_width;
         Height = p_height;
         m_paint = p_paint;
-        CacheKey = p_cacheKey;
+        m_cacheName = p_cacheName;
     }
 
     public Sprite(string p_name, PixelImage p_pixels)
@@ -35,8 +42,23 @@ public sealed class Sprite
     public int Height { get; }
     public Vector2 Size => new(Width, Height);
 
-    /// <summary>Key of the painted pixels in the picture cache (resource path, index and version).</summary>
-    public string? CacheKey { get; }
+    /// <summary>
+    /// Key of the painted pixels in the picture cache: the cache name, the size and the
+    /// <see cref="DrawingFingerprint"/> of the drawing, so a changed drawing is never read back
+    /// from an old picture. Null without a cache name. Worked out on first use (it runs the
+    /// drawing once without painting) and kept.
+    /// </summary>
+    public string? CacheKey
+    {
+        get
+        {
+            if (m_cacheKey == null && m_cacheName != null && m_paint != null)
+            {
+                m_cacheKey = $"{m_cacheName}_{Width}x{Height}_{DrawingFingerprint.Of(Width, Height, m_paint)}";
+            }
+            return m_cacheKey;
+        }
+    }
 
     public bool HasTexture => m_texture != null;
 

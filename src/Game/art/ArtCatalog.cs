@@ -15,7 +15,7 @@ public static class ArtCatalog
     {
         foreach (var painter in All)
         {
-            p_runtime.Resources.Register(painter.ResourcePath, painter.Version, painter.Define);
+            p_runtime.Resources.Register(painter.ResourcePath, painter.Define);
         }
     }
 }

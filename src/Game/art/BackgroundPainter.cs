@@ -29,8 +29,6 @@ public sealed class BackgroundPainter : ISpriteSetPainter
 
     public string ResourcePath => PATH;
 
-    public int Version => 2;
-
     public IReadOnlyList<SpriteDefinition> Define() => [new SpriteDefinition("background", WIDTH, HEIGHT, static p_painter => PaintAll(p_painter))];
 
     public static void PaintAll(IPainter p_painter)

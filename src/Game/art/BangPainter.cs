@@ -14,8 +14,6 @@ public sealed class BangPainter : ISpriteSetPainter
 
     public string ResourcePath => PATH;
 
-    public int Version => 2;
-
     public IReadOnlyList<SpriteDefinition> Define() => [new SpriteDefinition("bang", SIZE, SIZE, static p_painter => Burst(p_painter, SIZE))];
 
     /// <summary>The burst at any square size.</summary>

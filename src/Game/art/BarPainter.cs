@@ -15,8 +15,6 @@ public sealed class BarPainter : ISpriteSetPainter
 
     public string ResourcePath => PATH;
 
-    public int Version => 2;
-
     public IReadOnlyList<SpriteDefinition> Define() =>
     [
         new SpriteDefinition("bar_frame", 640, 56, static p_painter => Frame(p_painter)),

@@ -9,8 +9,6 @@ public sealed class CharacterOnDishPainter : ISpriteSetPainter
 
     public string ResourcePath => "game/character_on_dish";
 
-    public int Version => 2;
-
     public IReadOnlyList<SpriteDefinition> Define()
         => Enumerable.Range(0, DishCatalog.COUNT)
             .Select(static p_i => new SpriteDefinition($"dish{p_i:00}", SIZE, SIZE, p_painter => DishPainter.Paint(p_painter, p_i)))

@@ -15,8 +15,6 @@ public sealed class DangerPainter : ISpriteSetPainter
 
     public string ResourcePath => PATH;
 
-    public int Version => 2;
-
     public IReadOnlyList<SpriteDefinition> Define() => [new SpriteDefinition("danger", SIZE, SIZE, static p_painter => Sign(p_painter))];
 
     private static PathData Triangle(float p_inset)

@@ -19,8 +19,6 @@ public sealed class DigitsPainter : ISpriteSetPainter
 
     public string ResourcePath => PATH;
 
-    public int Version => 2;
-
     public IReadOnlyList<SpriteDefinition> Define()
     {
         var defs = new List<SpriteDefinition>();

@@ -17,8 +17,6 @@ public sealed class GameUiPainter : ISpriteSetPainter
 
     public string ResourcePath => PATH;
 
-    public int Version => 2;
-
     public IReadOnlyList<SpriteDefinition> Define() =>
     [
         new SpriteDefinition("retire_button", 200, 90, static p_painter => UiArt.PaintButton(p_painter, Palette.Blue, "リタイア", 40)),

@@ -9,8 +9,6 @@ public sealed class IconLargePainter : ISpriteSetPainter
 
     public string ResourcePath => "common/icon_large";
 
-    public int Version => 2;
-
     public IReadOnlyList<SpriteDefinition> Define() => Icons(SIZE);
 
     /// <summary>The icons at any square size.</summary>

@@ -9,7 +9,5 @@ public sealed class IconSmallPainter : ISpriteSetPainter
 
     public string ResourcePath => "common/icon_small";
 
-    public int Version => 2;
-
     public IReadOnlyList<SpriteDefinition> Define() => IconLargePainter.Icons(SIZE);
 }

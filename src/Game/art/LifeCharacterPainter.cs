@@ -16,8 +16,6 @@ public sealed class LifeCharacterPainter : ISpriteSetPainter
 
     public string ResourcePath => PATH;
 
-    public int Version => 2;
-
     public IReadOnlyList<SpriteDefinition> Define()
     {
         (Mood Mood, Color Ring)[] looks = [(Mood.Joyful, Palette.Wasabi), (Mood.Content, Palette.Gold), (Mood.Worried, Palette.Orange), (Mood.Crying, Palette.Sky)];

@@ -17,8 +17,6 @@ public sealed class LifePainter : ISpriteSetPainter
 
     public string ResourcePath => PATH;
 
-    public int Version => 2;
-
     public IReadOnlyList<SpriteDefinition> Define() =>
     [
         new SpriteDefinition("life_on", SIZE, SIZE, static p_painter => Heart(p_painter, true)),

@@ -13,8 +13,6 @@ public sealed class MissCharactersPainter : ISpriteSetPainter
 
     public string ResourcePath => "game/missScreen/missCharacters";
 
-    public int Version => 2;
-
     public IReadOnlyList<SpriteDefinition> Define()
         => Enumerable.Range(0, DishCatalog.COUNT)
             .Select(static p_i => new SpriteDefinition($"miss{p_i:00}", SIZE, SIZE, p_painter => PaintMiss(p_painter, p_i)))

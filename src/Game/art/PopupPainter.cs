@@ -31,8 +31,6 @@ public sealed class PopupPainter : ISpriteSetPainter
 
     public string ResourcePath => PATH;
 
-    public int Version => 2;
-
     public IReadOnlyList<SpriteDefinition> Define() =>
     [
         new("speed_up_banner", 900, 260, static p_painter => PopupBannerArt.SpeedUp(p_painter)),

@@ -27,8 +27,6 @@ public sealed class ShellArtPainter : ISpriteSetPainter
 
     public string ResourcePath => PATH;
 
-    public int Version => 2;
-
     public IReadOnlyList<SpriteDefinition> Define() =>
     [
         new("bg_title", WIDTH, HEIGHT, PaintTitleBackground),

@@ -7,8 +7,6 @@ public abstract class TextSetPainter : ISpriteSetPainter
 {
     public abstract string ResourcePath { get; }
 
-    public virtual int Version => 2;
-
     protected abstract IReadOnlyList<string> Texts { get; }
 
     protected abstract int Width { get; }

@@ -13,7 +13,7 @@ public sealed class ResourceTests
     {
         using var host = TestScene.Empty(out _);
         var made = 0;
-        host.Runtime.Resources.Register("game/dish", 1, () =>
+        host.Runtime.Resources.Register("game/dish", () =>
         {
             made++;
             return Set("c", "a", "b");
@@ -35,8 +35,8 @@ public sealed class ResourceTests
     {
         using var host = TestScene.Empty(out _);
         var resources = host.Runtime.Resources;
-        resources.Register("game/dish", 1, () => Set("a", "b", "c"));
-        resources.Register("game/broken", 1, static () => throw new InvalidDataException("bad painter"));
+        resources.Register("game/dish", () => Set("a", "b", "c"));
+        resources.Register("game/broken", static () => throw new InvalidDataException("bad painter"));
         if (p_path == "game/broken")
         {
             host.ExpectError(p_logged);

@@ -54,7 +54,7 @@ internal sealed class RoundHost : IDisposable
 
     public static void RegisterStandIn(Runtime p_runtime, string p_path, int p_count, int p_w, int p_h)
     {
-        p_runtime.Resources.Register(p_path, 1, () =>
+        p_runtime.Resources.Register(p_path, () =>
         {
             var defs = new List<SpriteDefinition>();
             for (var i = 0; i < p_count; i++)

@@ -79,6 +79,22 @@ public sealed class ArtCatalogTests
     }
 
     [Fact]
+    public void Every_registered_sprite_has_a_cache_key_of_its_own_that_the_next_run_finds_again()
+    {
+        static string?[] Keys()
+        {
+            using var host = new Engine.Hosting.HeadlessHost();
+            ArtCatalog.RegisterAll(host.Runtime);
+            var resources = host.Runtime.Resources;
+            return resources.Paths.Order(StringComparer.Ordinal).SelectMany(resources.LoadAll).Select(static p_s => p_s.CacheKey).ToArray();
+        }
+        var keys = Keys();
+        Assert.All(keys, static p_k => Assert.NotNull(p_k));
+        Assert.Equal(keys.Length, keys.Distinct().Count());
+        Assert.Equal(keys, Keys());
+    }
+
+    [Fact]
     public void Words_are_painted_as_text_with_the_given_wording()
     {
         var names = ArtCatalog.All.Single(static p_p => p_p.ResourcePath == "game/characterNames").Define();
