@@ -84,7 +84,9 @@ public sealed class GameServerHost : IAsyncDisposable
         builder.Services.AddSingleton<IGameStore>(store);
         builder.Services.AddSingleton(clock);
         builder.Services.AddSingleton(new RateLimit(p_options.SubmissionWindowSeconds, p_options.SubmissionsPerWindow));
-        builder.Services.AddSingleton<GameApi>();
+        builder.Services.AddSingleton<ProfileEndpoints>();
+        builder.Services.AddSingleton<ScoreEndpoints>();
+        builder.Services.AddSingleton<RankingEndpoints>();
         builder.Services.AddSingleton<Collector>();
         builder.Services.AddSingleton(new SitePages(p_options.PublicSiteUrl));
 
@@ -105,10 +107,10 @@ public sealed class GameServerHost : IAsyncDisposable
                 await p_ctx.Response.WriteAsync("server error");
             }
         });
-        app.Services.GetRequiredService<GameApi>().Map(app);
+        app.MapGameApi();
         app.Services.GetRequiredService<SitePages>().Map(app);
         app.Services.GetRequiredService<Collector>().Map(app);
-        app.MapGet("/healthz", () => Results.Text("ok"));
+        app.MapHealth();
 
         try
         {

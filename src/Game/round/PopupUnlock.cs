@@ -129,8 +129,13 @@ public sealed partial class PopupUnlock : PopupManager
     /// <summary>An error reply of "gameOverResult", flattened to its code and message.</summary>
     public static string ProcessJsonGameOverError(string p_text) => ReplyReshaping.Flatten(p_text, [], []);
 
-    /// <summary>The server's game mode of a level: 2 for the hard table, 1 for everything that plays the easy one.</summary>
-    public static int GameModeOf(Difficulty.Level p_level) => p_level == Difficulty.Level.HARD ? 2 : 1;
+    /// <summary>The server's game mode of a level: the level plus one (easy 1, hard 2, super-hard 3, a board of its own).</summary>
+    public static int GameModeOf(Difficulty.Level p_level) => p_level switch
+    {
+        Difficulty.Level.HARD => 2,
+        Difficulty.Level.SUPER_HARD => 3,
+        _ => 1,
+    };
 
     // ----- The submission ---------------------------------------------------------------
 

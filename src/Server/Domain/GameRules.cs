@@ -7,6 +7,8 @@ public static class GameRules
     public const int MAX_SCORE = 99_999;
     public const int MODE_EASY = 1;
     public const int MODE_HARD = 2;
+    /// <summary>The super-hard level: it plays the easy table, on boards of its own.</summary>
+    public const int MODE_SUPER_HARD = 3;
     public const int ICON_COUNT = 28;
     /// <summary>Icons every new player owns (0 to 11).</summary>
     public const long INITIAL_ICONS = (1L << 12) - 1;
@@ -86,7 +88,8 @@ public static class GameRules
     public static List<int> UnlockedBy(UnlockContext p_ctx)
     {
         var icons = new List<int>();
-        var first = p_ctx.Mode == MODE_EASY ? EASY_FIRST_ICON : HARD_FIRST_ICON;
+        // A super-hard game plays the easy table, so it reaches the easy level's icons.
+        var first = p_ctx.Mode == MODE_HARD ? HARD_FIRST_ICON : EASY_FIRST_ICON;
         for (var i = 0; i < s_thresholds.Length; i++)
         {
             if (p_ctx.Score >= s_thresholds[i])

@@ -21,14 +21,15 @@ internal sealed class SitePages(string? p_publicBaseUrl)
 
     public void Map(IEndpointRouteBuilder p_routes)
     {
-        p_routes.MapGet(PREFIX, (HttpContext p_ctx) => Html(Index(SiteRoot(p_ctx))));
-        p_routes.MapGet(PREFIX + "/", (HttpContext p_ctx) => Html(Index(SiteRoot(p_ctx))));
-        p_routes.MapGet(PREFIX + "/apps/news/", () => Html(NewsList()));
-        p_routes.MapGet(PREFIX + "/apps/news/detail.php", (HttpContext p_ctx) => NewsDetail(p_ctx.Request.Query["id"].ToString()));
-        p_routes.MapGet(PREFIX + "/apps/game_campaign/", (HttpContext p_ctx) => Html(CampaignList(SiteRoot(p_ctx))));
-        p_routes.MapGet(PREFIX + "/campaign/{id}/", (HttpContext p_ctx) => CampaignPage(p_ctx.Request.RouteValues["id"] as string ?? ""));
-        p_routes.MapGet(PREFIX + "/takeout/", () => Html(Takeout()));
-        p_routes.MapGet(PREFIX + "/blank.html", () => Html("<!DOCTYPE html>\n<html lang=\"ja\">\n<head>\n<meta charset=\"utf-8\">\n<title></title>\n</head>\n<body>\n</body>\n</html>\n"));
+        var site = p_routes.MapGroup(PREFIX);
+        site.MapGet("", (HttpContext p_ctx) => Html(Index(SiteRoot(p_ctx))));
+        site.MapGet("/", (HttpContext p_ctx) => Html(Index(SiteRoot(p_ctx))));
+        site.MapGet("/apps/news/", () => Html(NewsList()));
+        site.MapGet("/apps/news/detail.php", (HttpContext p_ctx) => NewsDetail(p_ctx.Request.Query["id"].ToString()));
+        site.MapGet("/apps/game_campaign/", (HttpContext p_ctx) => Html(CampaignList(SiteRoot(p_ctx))));
+        site.MapGet("/campaign/{id}/", (HttpContext p_ctx) => CampaignPage(p_ctx.Request.RouteValues["id"] as string ?? ""));
+        site.MapGet("/takeout/", () => Html(Takeout()));
+        site.MapGet("/blank.html", () => Html("<!DOCTYPE html>\n<html lang=\"ja\">\n<head>\n<meta charset=\"utf-8\">\n<title></title>\n</head>\n<body>\n</body>\n</html>\n"));
     }
 
     /// <summary>The site root as seen by the client (configured, or from the request), without trailing slash.</summary>

@@ -10,6 +10,9 @@ internal interface IGameStore : IAsyncDisposable
 
     Task InitializeAsync(CancellationToken p_ct);
 
+    /// <summary>Reaches the database with a read of the players' table; throws when it cannot.</summary>
+    Task PingAsync(CancellationToken p_ct);
+
     Task<Player?> FindPlayerAsync(string p_userId, CancellationToken p_ct);
 
     Task<Player> CreatePlayerAsync(string p_userId, string p_name, int p_icon, int p_storeId, long p_now, CancellationToken p_ct);

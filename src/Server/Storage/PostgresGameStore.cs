@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Npgsql;
+using static Zentoro.Server.Storage.CommandCache;
 
 namespace Zentoro.Server.Storage;
 
@@ -83,7 +84,7 @@ internal sealed class PostgresGameStore : SqlGameStore
 
     public override string Kind => "postgres";
 
-    protected override async Task<Lease> OpenAsync(CancellationToken p_ct) =>
+    internal override async Task<Lease> OpenAsync(CancellationToken p_ct) =>
         new(await m_dataSource.OpenConnectionAsync(p_ct), static p_l => p_l.Connection.DisposeAsync(), false);
 
     public override async Task InitializeAsync(CancellationToken p_ct)
@@ -109,18 +110,18 @@ internal sealed class PostgresGameStore : SqlGameStore
         }
     }
 
-    protected override async Task<DbTransaction> BeginWriteAsync(Lease p_conn, CancellationToken p_ct) =>
+    internal override async Task<DbTransaction> BeginWriteAsync(Lease p_conn, CancellationToken p_ct) =>
         await p_conn.Connection.BeginTransactionAsync(p_ct);
 
-    protected override async Task<long> NextSequenceAsync(Lease p_conn, DbTransaction p_tx, CancellationToken p_ct)
+    internal override async Task<long> NextSequenceAsync(Lease p_conn, DbTransaction p_tx, CancellationToken p_ct)
     {
         await using var cmd = Cmd(p_conn, p_tx, "SELECT nextval('zt_entry_seq')");
         return Convert.ToInt64(await cmd.ExecuteScalarAsync(p_ct));
     }
 
-    protected override string LockSuffix => "FOR UPDATE";
+    internal override string LockSuffix => "FOR UPDATE";
 
-    protected override bool RanksFromBands => true;
+    internal override bool RanksFromBands => true;
 
     protected override IEnumerable<string> SchemaStatements =>
     [
@@ -134,7 +135,7 @@ internal sealed class PostgresGameStore : SqlGameStore
         "cnt BIGINT NOT NULL, PRIMARY KEY (period, mode, scope, score))",
         "CREATE TABLE IF NOT EXISTS zt_band (period BIGINT NOT NULL, mode BIGINT NOT NULL, scope BIGINT NOT NULL, band BIGINT NOT NULL, " +
         "cnt BIGINT NOT NULL, PRIMARY KEY (period, mode, scope, band))",
-        s_bandFill,
+        Histogram.BandFill,
         "CREATE TABLE IF NOT EXISTS zt_rate (user_pk BIGINT PRIMARY KEY, window_start BIGINT NOT NULL, cnt BIGINT NOT NULL)",
         "CREATE SEQUENCE IF NOT EXISTS zt_entry_seq",
         "CREATE TABLE IF NOT EXISTS zt_events (pk BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, event_id TEXT, name TEXT NOT NULL, " +

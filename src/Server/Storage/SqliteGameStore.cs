@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using static Zentoro.Server.Storage.CommandCache;
 
 namespace Zentoro.Server.Storage;
 
@@ -52,7 +53,7 @@ internal sealed class SqliteGameStore : SqlGameStore
     private readonly SemaphoreSlim m_slots = new(s_maxConnections, s_maxConnections);
 
     /// <summary>Open connections are kept (with their prepared statements) and lent out one operation at a time.</summary>
-    protected override async Task<Lease> OpenAsync(CancellationToken p_ct)
+    internal override async Task<Lease> OpenAsync(CancellationToken p_ct)
     {
         await m_slots.WaitAsync(p_ct);
         try
@@ -99,16 +100,16 @@ internal sealed class SqliteGameStore : SqlGameStore
         await base.InitializeAsync(p_ct);
     }
 
-    protected override async Task<DbTransaction> BeginWriteAsync(Lease p_conn, CancellationToken p_ct) =>
+    internal override async Task<DbTransaction> BeginWriteAsync(Lease p_conn, CancellationToken p_ct) =>
         await p_conn.Connection.BeginTransactionAsync(p_ct); // Microsoft.Data.Sqlite: BEGIN IMMEDIATE
 
-    protected override async Task<long> NextSequenceAsync(Lease p_conn, DbTransaction p_tx, CancellationToken p_ct)
+    internal override async Task<long> NextSequenceAsync(Lease p_conn, DbTransaction p_tx, CancellationToken p_ct)
     {
         await using var cmd = Cmd(p_conn, p_tx, "UPDATE zt_counter SET value = value + 1 WHERE name = 'entry' RETURNING value");
         return Convert.ToInt64(await cmd.ExecuteScalarAsync(p_ct));
     }
 
-    protected override string LockSuffix => "";
+    internal override string LockSuffix => "";
 
     protected override IEnumerable<string> SchemaStatements =>
     [

@@ -87,7 +87,7 @@ public sealed class UnlockTests
     [Theory]
     [InlineData(0, 10, 1, new[] { 12 })] // one icon: the server sends a bare number
     [InlineData(1, 10, 2, new[] { 18 })] // the hard level sends game mode 2
-    [InlineData(2, 10, 1, new[] { 12 })] // the super-hard level plays the easy table and is ranked there
+    [InlineData(2, 10, 3, new[] { 12 })] // the super-hard level plays the easy table, on a board of its own (mode 3)
     [InlineData(0, 77, 1, new[] { 12, 13, 14, 24 })]
     [InlineData(1, 0, 2, new[] { 25 })]
     [InlineData(0, 5, 1, new int[0])]
@@ -101,7 +101,8 @@ public sealed class UnlockTests
         Assert.True(await game.RunUntilAsync(() => game.UnlockShown || game.ResultsShown));
         AssertIconsShownInTurn(game, p_icons);
         Assert.Equal(p_icons, User.GetCurrent()!.UnlockedIcons.Skip(User.AUTO_UNLOCKED_ICON_COUNT));
-        Assert.Equal(p_score, await game.BestScoreAsync(id, p_mode == 2 ? "best_score_hard" : "best_score_normal"));
+        // A super-hard best stays on its own board: the easy level's best is untouched.
+        Assert.Equal(p_mode == 3 ? 0 : p_score, await game.BestScoreAsync(id, p_mode == 2 ? "best_score_hard" : "best_score_normal"));
         Assert.Equal(p_mode.ToString(), game.Unlock.CurUserData[PopupUnlock.GAME_MODE_FIELD]);
         Assert.Equal(p_score.ToString(), game.Unlock.CurUserData[PopupUnlock.SCORE_FIELD]);
         AssertResults(game, p_score, 1, 1);

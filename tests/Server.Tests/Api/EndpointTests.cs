@@ -220,7 +220,7 @@ public abstract class EndpointTests : ServerTestBase
             AssertEnvelopeError(await PostAsync("gameOverResult", ("user_id", user), ("score", score), ("game_mode", "1")), 414);
         }
         AssertResultError(await PostAsync("getGameResult", ("user_id", user), ("game_mode", "1")), 414);
-        foreach (var mode in new[] { "0", "3", "x", "" })
+        foreach (var mode in new[] { "0", "4", "x", "" })
         {
             AssertResultError(await PostAsync("getGameResult", ("user_id", user), ("score", "5"), ("game_mode", mode)), 415);
             AssertEnvelopeError(await PostAsync("gameOverResult", ("user_id", user), ("score", "5"), ("game_mode", mode)), 415);
@@ -228,6 +228,25 @@ public abstract class EndpointTests : ServerTestBase
             AssertEnvelopeError(await PostAsync("getMyRanking", ("user_id", user), ("game_mode", mode), ("type", "1")), 415);
         }
         await PlayAsync(user, 99999, 1);
+    }
+
+    [StoreFact]
+    public async Task Super_hard_games_are_mode_3_on_a_board_of_their_own()
+    {
+        var easy = await RegisterAsync();
+        var super = await RegisterAsync();
+        await PlayAsync(easy, 40, 1);
+        var reply = await PlayAsync(super, 30, 3);
+        // The super-hard level plays the easy table: its scores reach the easy level's icons.
+        Assert.Equal(new[] { 12, 13 }, Icons(reply));
+        Assert.Equal(1, reply.GetProperty("my_rank").GetInt32());
+        var top3 = Parse(await PostAsync("getTop10", ("user_id", easy), ("game_mode", "3"), ("type", "1"))).GetProperty("Message");
+        Assert.Equal(1, top3.GetArrayLength());
+        Assert.Equal(30, top3[0].GetProperty("score").GetInt32());
+        var top1 = Parse(await PostAsync("getTop10", ("user_id", easy), ("game_mode", "1"), ("type", "1"))).GetProperty("Message");
+        Assert.Equal(1, top1.GetArrayLength());
+        Assert.Equal(40, top1[0].GetProperty("score").GetInt32());
+        Assert.Equal((1, 1), await GameOverAsync(super, 10, 3));
     }
 
     // ---- ranks ---------------------------------------------------------------------------------------
@@ -574,6 +593,19 @@ public abstract class EndpointTests : ServerTestBase
     }
 
     // ---- rate limit, robustness, collector -----------------------------------------------------------
+
+    [StoreFact]
+    public async Task Health_check_reaches_the_store_and_fails_when_it_cannot_answer()
+    {
+        using (var ok = await Http.GetAsync("healthz"))
+        {
+            Assert.Equal(200, (int)ok.StatusCode);
+            Assert.Equal("ok", await ok.Content.ReadAsStringAsync());
+        }
+        await ExecuteOnDatabaseAsync("DROP TABLE zt_players");
+        using var down = await Http.GetAsync("healthz");
+        Assert.Equal(503, (int)down.StatusCode);
+    }
 
     [StoreFact]
     public async Task Analytics_batches_are_stored_and_retries_are_not_doubled()

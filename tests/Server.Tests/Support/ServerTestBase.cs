@@ -70,6 +70,25 @@ public abstract class ServerTestBase : IAsyncLifetime
         }
     }
 
+    /// <summary>Runs a statement on this test's database from a connection of its own (beside the server's).</summary>
+    protected async Task ExecuteOnDatabaseAsync(string p_sql)
+    {
+        if (Kind == StoreKind.Sqlite)
+        {
+            await using var lite = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(m_dir!, "zentoro.db") + ";Pooling=False");
+            await lite.OpenAsync();
+            await using var liteCmd = lite.CreateCommand();
+            liteCmd.CommandText = p_sql;
+            await liteCmd.ExecuteNonQueryAsync();
+            return;
+        }
+        await using var conn = new NpgsqlConnection(PostgresEnv.Require());
+        await conn.OpenAsync();
+        await using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SET search_path TO " + m_schema + "; " + p_sql;
+        await cmd.ExecuteNonQueryAsync();
+    }
+
     /// <summary>Posts a form (fields in order) to /api/&lt;endpoint&gt;.php and returns the reply text.</summary>
     protected async Task<string> PostAsync(string p_endpoint, params (string Name, string Value)[] p_fields)
     {

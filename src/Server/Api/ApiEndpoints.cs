@@ -1,0 +1,36 @@
+using Microsoft.AspNetCore.Http;
+
+namespace Zentoro.Server.Api;
+
+/// <summary>
+/// The eleven endpoints of the game server, as form posts to /api/&lt;name&gt;.php, in one route group with the
+/// error filter. Every reply is HTTP 200 in the endpoint's family, a refusal included; another method than POST
+/// is refused (400) in the same way.
+/// </summary>
+internal static class ApiEndpoints
+{
+    public const string PREFIX = "/api";
+
+    /// <summary>One endpoint's work: the checked form in, the reply text out.</summary>
+    public delegate Task<string> Handler(FormReader p_form, CancellationToken p_ct);
+
+    public static void MapGameApi(this IEndpointRouteBuilder p_routes)
+    {
+        var api = p_routes.MapGroup(PREFIX).AddEndpointFilter<ErrorEnvelopeFilter>().DisableAntiforgery();
+        p_routes.ServiceProvider.GetRequiredService<ProfileEndpoints>().Map(api);
+        p_routes.ServiceProvider.GetRequiredService<ScoreEndpoints>().Map(api);
+        p_routes.ServiceProvider.GetRequiredService<RankingEndpoints>().Map(api);
+    }
+
+    /// <summary>Maps one endpoint of the group.</summary>
+    public static void Add(RouteGroupBuilder p_api, string p_name, ReplyFamily p_family, Handler p_handler) =>
+        p_api.Map("/" + p_name + ".php", async (HttpContext p_ctx) =>
+        {
+            if (!HttpMethods.IsPost(p_ctx.Request.Method))
+            {
+                throw ErrorCodes.Error(ErrorCodes.BAD_REQUEST);
+            }
+            var form = await FormReader.ReadAsync(p_ctx);
+            return ReplyWriters.Send(p_ctx, await p_handler(form, p_ctx.RequestAborted));
+        }).WithMetadata(new ApiEndpointInfo(p_name, p_family));
+}

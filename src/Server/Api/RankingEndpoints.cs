@@ -1,0 +1,89 @@
+using Zentoro.Server.Domain;
+using Zentoro.Server.Storage;
+
+namespace Zentoro.Server.Api;
+
+/// <summary>The ranking lists "getTop10" and "getMyRanking", and the clock of the season display, "getServerDate".</summary>
+internal sealed class RankingEndpoints(IGameStore p_store, TimeProvider p_clock)
+{
+    private readonly IGameStore m_store = p_store;
+    private readonly TimeProvider m_clock = p_clock;
+
+    /// <summary>Entries shown before and after the player in "getMyRanking" (fewer before near the top, then more after).</summary>
+    public const int NEIGHBOURS = 5;
+    public const int TOP_COUNT = 10;
+
+    public void Map(RouteGroupBuilder p_api)
+    {
+        ApiEndpoints.Add(p_api, "getTop10", ReplyFamily.Envelope, GetTop10Async);
+        ApiEndpoints.Add(p_api, "getMyRanking", ReplyFamily.Envelope, GetMyRankingAsync);
+        ApiEndpoints.Add(p_api, "getServerDate", ReplyFamily.Envelope, (_, _) => Task.FromResult(ReplyWriters.ServerDate(m_clock.GetUtcNow())));
+    }
+
+    /// <summary>
+    /// The board fields of a ranking request. The ranking endpoints learn whether the player exists from the
+    /// ranking statement itself (one round trip); before refusing a field they look the player up, so that an
+    /// unknown user is still refused first (401), as everywhere else.
+    /// </summary>
+    private async Task<(int Mode, int Period)> BoardFieldsAsync(FormReader p_form, Func<int>? p_scope, CancellationToken p_ct)
+    {
+        try
+        {
+            p_scope?.Invoke();
+            var mode = p_form.Mode();
+            return (mode, GameRules.PeriodForType(p_form.RankingType(), m_clock.GetUtcNow())!.Value);
+        }
+        catch (ApiException)
+        {
+            await PlayerLookup.RequireAsync(m_store, p_form, p_ct);
+            throw;
+        }
+    }
+
+    private async Task<string> GetTop10Async(FormReader p_form, CancellationToken p_ct)
+    {
+        var userId = p_form.UserId();
+        var (mode, period) = await BoardFieldsAsync(p_form, null, p_ct);
+        var page = await m_store.GetTopAsync(new BoardKey(period, mode, 0), userId, TOP_COUNT, p_ct);
+        if (page.ViewerPk is not long viewer)
+        {
+            throw ErrorCodes.Error(ErrorCodes.UNKNOWN_USER);
+        }
+        return ReplyWriters.TopTen(page.Entries, viewer);
+    }
+
+    private async Task<string> GetMyRankingAsync(FormReader p_form, CancellationToken p_ct)
+    {
+        var userId = p_form.UserId();
+        var scope = 0;
+        var (mode, period) = await BoardFieldsAsync(p_form, () => scope = p_form.Has("store_id") ? p_form.Store(1) : 0, p_ct);
+        var page = await m_store.GetAroundAsync(new BoardKey(period, mode, scope), userId, 2 * NEIGHBOURS, (2 * NEIGHBOURS) + 1, p_ct);
+        if (page.ViewerPk is not long viewer)
+        {
+            throw ErrorCodes.Error(ErrorCodes.UNKNOWN_USER);
+        }
+        var all = page.Entries;
+        var meIndex = -1;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i].UserPk == viewer)
+            {
+                meIndex = i;
+                break;
+            }
+        }
+        if (meIndex < 0)
+        {
+            return ReplyWriters.NoData();
+        }
+        // A window of 2 * NEIGHBOURS + 1 entries around the player; near either end of the table the window
+        // shifts so that it still holds as many entries as the table allows (rank 1 included at the top).
+        var size = (2 * NEIGHBOURS) + 1;
+        var before = meIndex;
+        var after = all.Count - meIndex - 1;
+        var take = Math.Min(before, Math.Max(NEIGHBOURS, size - 1 - Math.Min(after, NEIGHBOURS)));
+        var start = meIndex - take;
+        var end = Math.Min(all.Count, start + size);
+        return ReplyWriters.MyRanking(all[meIndex].Rank, all, start, end, viewer);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Data.Common;
+using Zentoro.Server.Domain;
+using static Zentoro.Server.Storage.CommandCache;
+
+namespace Zentoro.Server.Storage;
+
+/// <summary>The players of a store: look-up, registration, and profile changes (a change of store moves the entries).</summary>
+internal sealed class PlayerRecords(SqlGameStore p_db)
+{
+    private readonly SqlGameStore m_db = p_db;
+
+    private const string PLAYER_COLUMNS = "pk, user_id, name, icon, store_id, unlocked, games";
+
+    private static Player ReadPlayer(DbDataReader p_r) => new(
+        p_r.GetInt64(0), p_r.GetString(1), p_r.GetString(2), Convert.ToInt32(p_r.GetValue(3)),
+        Convert.ToInt32(p_r.GetValue(4)), p_r.GetInt64(5), p_r.GetInt64(6));
+
+    public async Task<Player?> FindAsync(string p_userId, CancellationToken p_ct)
+    {
+        await using var conn = await m_db.OpenAsync(p_ct);
+        await using var cmd = Cmd(conn, null, $"SELECT {PLAYER_COLUMNS} FROM zt_players WHERE user_id = @id", ("@id", p_userId));
+        await using var r = await cmd.ExecuteReaderAsync(p_ct);
+        return await r.ReadAsync(p_ct) ? ReadPlayer(r) : null;
+    }
+
+    public async Task<Player> CreateAsync(string p_userId, string p_name, int p_icon, int p_storeId, long p_now, CancellationToken p_ct)
+    {
+        await using var conn = await m_db.OpenAsync(p_ct);
+        await using var cmd = Cmd(conn, null,
+            $"INSERT INTO zt_players (user_id, name, icon, store_id, unlocked, games, created_at) " +
+            $"VALUES (@id, @name, @icon, @store, @unlocked, 0, @now) RETURNING {PLAYER_COLUMNS}",
+            ("@id", p_userId), ("@name", p_name), ("@icon", (long)p_icon), ("@store", (long)p_storeId),
+            ("@unlocked", GameRules.INITIAL_ICONS), ("@now", p_now));
+        await using var r = await cmd.ExecuteReaderAsync(p_ct);
+        await r.ReadAsync(p_ct);
+        return ReadPlayer(r);
+    }
+
+    public async Task UpdateAsync(long p_pk, string? p_name, int? p_icon, int p_storeId, int p_currentMonth, CancellationToken p_ct)
+    {
+        await using var conn = await m_db.OpenAsync(p_ct);
+        await using var tx = await m_db.BeginWriteAsync(conn, p_ct);
+        int oldStore;
+        await using (var cmd = Cmd(conn, tx, $"SELECT store_id FROM zt_players WHERE pk = @u {m_db.LockSuffix}", ("@u", p_pk)))
+        {
+            oldStore = Convert.ToInt32(await cmd.ExecuteScalarAsync(p_ct));
+        }
+        await ExecAsync(conn, tx,
+            "UPDATE zt_players SET name = COALESCE(@name, name), icon = COALESCE(@icon, icon), store_id = @store WHERE pk = @u", p_ct,
+            ("@name", p_name), ("@icon", p_icon is null ? null : (long)p_icon), ("@store", (long)p_storeId), ("@u", p_pk));
+        if (oldStore != p_storeId)
+        {
+            await MoveStoreEntriesAsync(conn, tx, p_pk, oldStore, p_storeId, p_currentMonth, p_ct);
+        }
+        await tx.CommitAsync(p_ct);
+    }
+
+    /// <summary>Moves the entries of the current month and of all time from the old store's boards to the new store's.</summary>
+    private async Task MoveStoreEntriesAsync(Lease p_conn, DbTransaction p_tx, long p_pk, int p_oldStore, int p_newStore, int p_currentMonth, CancellationToken p_ct)
+    {
+        var rows = new List<(int Period, int Mode, int Score, long At, long Ord)>();
+        await using (var cmd = Cmd(p_conn, p_tx,
+            "SELECT period, mode, score, achieved_at, ord FROM zt_best WHERE user_pk = @u AND scope = @old AND (period = @month OR period = 0)",
+            ("@u", p_pk), ("@old", (long)p_oldStore), ("@month", (long)p_currentMonth)))
+        await using (var r = await cmd.ExecuteReaderAsync(p_ct))
+        {
+            while (await r.ReadAsync(p_ct))
+            {
+                rows.Add((Convert.ToInt32(r.GetValue(0)), Convert.ToInt32(r.GetValue(1)), Convert.ToInt32(r.GetValue(2)), r.GetInt64(3), r.GetInt64(4)));
+            }
+        }
+        var deltas = new List<HistogramDelta>();
+        foreach (var row in rows)
+        {
+            await ExecAsync(p_conn, p_tx, "DELETE FROM zt_best WHERE period = @p AND mode = @m AND scope = @s AND user_pk = @u", p_ct,
+                ("@p", (long)row.Period), ("@m", (long)row.Mode), ("@s", (long)p_oldStore), ("@u", p_pk));
+            deltas.Add(new HistogramDelta(row.Period, row.Mode, p_oldStore, row.Score, -1));
+            if (p_newStore > 0)
+            {
+                await ExecAsync(p_conn, p_tx,
+                    "INSERT INTO zt_best (period, mode, scope, user_pk, score, achieved_at, ord) VALUES (@p, @m, @s, @u, @score, @at, @ord)", p_ct,
+                    ("@p", (long)row.Period), ("@m", (long)row.Mode), ("@s", (long)p_newStore), ("@u", p_pk),
+                    ("@score", (long)row.Score), ("@at", row.At), ("@ord", row.Ord));
+                deltas.Add(new HistogramDelta(row.Period, row.Mode, p_newStore, row.Score, +1));
+            }
+        }
+        await Histogram.ApplyAsync(p_conn, p_tx, deltas, m_db.RanksFromBands, p_ct);
+    }
+}
