@@ -47,9 +47,14 @@ public sealed class FirstRunTests
         app.Step(10);
         Assert.True(app.On(ScreenType.EULA), "the back key does nothing on the terms of a first run");
 
-        // Accepting goes on to the profile registration (a stand-in for now), whose back goes to the menu.
+        // Accepting fetches the store list from the server and only then opens the profile registration
+        // (a stand-in for now), whose back goes to the menu.
         app.Tap("btnOK");
         await app.WaitForAsync(() => app.On(ScreenType.PROFILE), "accepting the terms should lead to the profile screen");
+        var stores = StoreManager.GetInstance()!;
+        Assert.False(stores.isRunning);
+        Assert.True(stores.storeInfo!.result);
+        Assert.Equal(47, stores.storeInfo.store_list!.Select(static p_s => p_s.pref_id).Distinct().Count());
         app.AssertTextsFit();
         app.PressBack();
         await app.WaitForAsync(() => app.On(ScreenType.MENU), "back on the profile screen should go to the menu");
@@ -89,6 +94,46 @@ public sealed class FirstRunTests
         app.Tap("btnMenu");
         await app.WaitForAsync(() => app.On(ScreenType.MENU), "the menu button should open the menu");
         app.AssertTextsFit();
+    }
+
+    [Fact]
+    public async Task A_registered_players_start_brings_the_icons_the_server_recorded_into_the_record()
+    {
+        await using var world = await AppWorld.StartAsync();
+        var id = await world.RegisterAsync("プレイヤー", 4);
+        world.StorePlayer(id, "プレイヤー", 2, 4);
+        // A game the record never heard of: the player left the game screen before its icons came.
+        await world.SubmitAsync(id, 30);
+        var app = world.Launch();
+        await app.WaitForAsync(() => app.On(ScreenType.TITLE) && User.GetCurrent()!.UnlockedIcons.Contains(13), "the server's icons should reach the record at start-up");
+        Assert.Contains(12, User.GetCurrent()!.UnlockedIcons);
+        Assert.Equal(30, User.GetCurrent()!.Highscores[0]);
+        Assert.Equal((2, 4), (User.GetCurrent()!.PrefId, User.GetCurrent()!.StoreId));
+        Assert.False(app.PopupShown("loading"));
+        Assert.False(app.PopupShown("error"));
+    }
+
+    [Theory]
+    [InlineData("btnRankingEasy", ScreenType.RANKING)]
+    [InlineData("btnRankingHard", ScreenType.RANKING)]
+    [InlineData("btnStatistics", ScreenType.STATISTICS)]
+    [InlineData("btnNews", ScreenType.NEWS)]
+    [InlineData("btnQA", ScreenType.QA)]
+    public async Task Every_button_of_the_menu_opens_its_screen(string p_button, ScreenType p_screen)
+    {
+        await using var world = await AppWorld.StartAsync();
+        world.StorePlayer(await world.RegisterAsync("プレイヤー", 1), "プレイヤー", 1, 1);
+        var app = world.Launch("--screen", "menu");
+        await app.WaitForAsync(() => app.On(ScreenType.MENU) && app.IsActive(p_button), "the app should open on the menu");
+        foreach (var name in new[] { "btnRankingEasy", "btnRankingHard", "btnStatistics", "btnNews", "btnQA", "btnTutorial", "btnEula", "btnApp", "btnBack", "versionName" })
+        {
+            Assert.True(app.IsActive(name), $"the menu should show '{name}'");
+        }
+        app.AssertTextsFit();
+        app.Tap(p_button);
+        await app.WaitForAsync(() => app.On(p_screen), $"'{p_button}' should open its screen");
+        app.PressBack();
+        await app.WaitForAsync(() => app.On(ScreenType.MENU), "back should lead to the menu again");
     }
 
     [Theory]

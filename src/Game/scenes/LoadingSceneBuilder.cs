@@ -8,7 +8,7 @@ namespace Zentoro.Game.Scenes;
 
 /// <summary>
 /// "loading": the scene the app starts in and the one shown between screens. It holds the screen
-/// manager and the request channel (which survive every later load; copies made when this scene is
+/// manager, the request channel and the profile and store-list services (which survive every later load; copies made when this scene is
 /// shown again destroy themselves), the start-up component that loads the player record, and the switch to the title screen.
 /// </summary>
 public sealed class LoadingSceneBuilder : ISceneBuilder
@@ -20,9 +20,11 @@ public sealed class LoadingSceneBuilder : ISceneBuilder
         var manager = p_scene.CreateObject(SceneKit.MANAGER_OBJECT).AddComponent<ScreenManager>();
         manager.m_initialScreen = ScreenManager.ScreenType.NONE;
         manager.m_initialShowLoading = false;
+        ConnectManager.AddTo(p_scene);
+        ProfileManager.AddTo(p_scene);
+        StoreManager.AddTo(p_scene);
         p_scene.CreateObject("boot").AddComponent<Boot>();
         p_scene.CreateObject("startup").AddComponent<StartupTitleSwitch>();
-        ConnectManager.AddTo(p_scene);
 
         var canvas = SceneKit.CreateCanvas(p_scene, SceneKit.ShellSprite(ShellArtPainter.BG_LOADING), Palette.White);
         var plate = SceneKit.AddImage(canvas, "plate", SceneKit.ShellSprite(ShellArtPainter.LOADING_PLATE), SceneKit.CENTRE, new Vector2(0f, 80f), new Vector2(260f, 260f));

@@ -1,13 +1,32 @@
 using System.Numerics;
+using Zentoro.Engine.Core;
 using Zentoro.Engine.Scenes;
 using Zentoro.Game.Art;
 using Zentoro.Game.Shell;
+using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Scenes;
 
-/// <summary>"menu": for now its heading, the tutorial and terms buttons, the version and the way back to the title.</summary>
+/// <summary>
+/// "menu", the hub of the app: the rankings of both levels, the player's statistics, the restaurant's
+/// news, questions and answers, the tutorial and the terms (both over the menu), the link to the
+/// restaurant's own app, the version and the way back to the title.
+/// </summary>
 public sealed class MenuSceneBuilder : ISceneBuilder
 {
+    public const string RANKING_EASY_BUTTON = "btnRankingEasy";
+    public const string RANKING_HARD_BUTTON = "btnRankingHard";
+    public const string STATISTICS_BUTTON = "btnStatistics";
+    public const string NEWS_BUTTON = "btnNews";
+    public const string QA_BUTTON = "btnQA";
+    public const string TUTORIAL_BUTTON = "btnTutorial";
+    public const string EULA_BUTTON = "btnEula";
+    public const string APP_BUTTON = "btnApp";
+
+    private const int HALF_WIDTH = 440;
+    private const int ROW_HEIGHT = 150;
+    private const float COLUMN_X = 235f;
+
     public string SceneName => ScreenManager.GetString(ScreenManager.ScreenType.MENU);
 
     public void Build(Scene p_scene)
@@ -15,12 +34,31 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         SceneKit.EnsureScreenManager(p_scene);
         var canvas = SceneKit.CreateCanvas(p_scene, SceneKit.ShellSprite(ShellArtPainter.BG_MENU), Palette.White);
         SceneKit.AddHeader(canvas, "メニュー");
-        var tutorial = SceneKit.AddTextButton<UIBtnTutorial>(canvas, "btnTutorial", "あそびかた", Palette.Orange, new Vector2(0.5f, 0.5f), new Vector2(0f, 240f));
-        tutorial.m_minScale = 0.9f;
-        var eula = SceneKit.AddTextButton<UIBtnEula>(canvas, "btnEula", "利用規約", Palette.Teal, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f));
-        eula.m_minScale = 0.9f;
+
+        SceneKit.AddCaption(canvas, "rankingCaption", "ランキング", 50f, Palette.White, SceneKit.CENTRE, new Vector2(0f, 395f), new Vector2(900f, 70f));
+        AddScreenButton(canvas, RANKING_EASY_BUTTON, "かんたん", Palette.Wasabi, new Vector2(-COLUMN_X, 285f), ScreenManager.ScreenType.RANKING);
+        AddScreenButton(canvas, RANKING_HARD_BUTTON, "むずかしい", Palette.Red, new Vector2(COLUMN_X, 285f), ScreenManager.ScreenType.RANKING);
+        AddScreenButton(canvas, STATISTICS_BUTTON, "せいせき", Palette.Gold, new Vector2(-COLUMN_X, 55f), ScreenManager.ScreenType.STATISTICS);
+        AddScreenButton(canvas, NEWS_BUTTON, "お知らせ", Palette.Orange, new Vector2(COLUMN_X, 55f), ScreenManager.ScreenType.NEWS);
+        AddScreenButton(canvas, QA_BUTTON, "よくある質問", Palette.Sky, new Vector2(-COLUMN_X, -125f), ScreenManager.ScreenType.QA);
+        Shrink(SceneKit.AddTextButton<UIBtnTutorial>(canvas, TUTORIAL_BUTTON, "あそびかた", Palette.Teal, SceneKit.CENTRE, new Vector2(COLUMN_X, -125f), HALF_WIDTH, ROW_HEIGHT));
+        Shrink(SceneKit.AddTextButton<UIBtnEula>(canvas, EULA_BUTTON, "利用規約", Palette.Purple, SceneKit.CENTRE, new Vector2(-COLUMN_X, -305f), HALF_WIDTH, ROW_HEIGHT));
+        // The link to the chain's own app; what it opens comes with the restaurant content.
+        Shrink(SceneKit.AddTextButton<UIBtnScaleUp>(canvas, APP_BUTTON, "公式アプリ", Palette.Salmon, SceneKit.CENTRE, new Vector2(COLUMN_X, -305f), HALF_WIDTH, ROW_HEIGHT));
+
         SceneKit.AddDishParade(canvas, 3);
         SceneKit.AddBackButton(canvas, ScreenManager.ScreenType.TITLE, UIBtnBack.BehaviorType.SWITCH);
         SceneKit.AddVersionLabel(canvas);
     }
+
+    private static void AddScreenButton(SceneObject p_canvas, string p_name, string p_text, Color p_fill, Vector2 p_position, ScreenManager.ScreenType p_target)
+    {
+        var btn = SceneKit.AddTextButton<UIBtnScreen>(p_canvas, p_name, p_text, p_fill, SceneKit.CENTRE, p_position, HALF_WIDTH, ROW_HEIGHT);
+        btn.m_targetScreen = p_target;
+        Shrink(btn);
+    }
+
+    private static void Shrink(UIBtnScaleDown p_btn) => p_btn.m_minScale = 0.9f;
+
+    private static void Shrink(UIBtnScaleUp p_btn) => p_btn.m_maxScale = 1.06f;
 }

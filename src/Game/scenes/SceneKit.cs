@@ -68,7 +68,7 @@ public static class SceneKit
     // ----- Scene roots -------------------------------------------------------------------
 
     /// <summary>
-    /// Adds the request channel and the screen manager, with the start-up component, when none exists yet: a screen opened
+    /// Adds the request channel, the profile and store-list services and the screen manager, with the start-up component, when none exists yet: a screen opened
     /// directly (the first scene of the run is not "loading") still has its screen manager and
     /// the player record. A later copy destroys itself, so this is safe in any scene.
     /// </summary>
@@ -77,6 +77,14 @@ public static class SceneKit
         if (ConnectManager.GetInstance() == null)
         {
             ConnectManager.AddTo(p_scene);
+        }
+        if (ProfileManager.GetInstance() == null)
+        {
+            ProfileManager.AddTo(p_scene);
+        }
+        if (StoreManager.GetInstance() == null)
+        {
+            StoreManager.AddTo(p_scene);
         }
         if (ScreenManager.GetInstance() != null)
         {

@@ -3,7 +3,10 @@ using Zentoro.Game.Net;
 
 namespace Zentoro.Game.Shell;
 
-/// <summary>Loads the player record once at start-up and stamps the install date.</summary>
+/// <summary>
+/// Loads the player record once at start-up, stamps the install date, takes the saved prefecture and
+/// store as the store list's selection, and has a registered player's profile refreshed from the server.
+/// </summary>
 public sealed class Boot : Component
 {
     protected override void OnStart()
@@ -15,7 +18,8 @@ public sealed class Boot : Component
         }
         User.Load();
         User.setInstallDate();
-        // HOOK(StoreManager): once the store-list service exists, take the record's prefecture and
-        // store as its current selection here (SetSavedAsCurrent).
+        StoreManager.GetInstance()?.SetSavedAsCurrent();
+        // The server may hold icons the record missed (unlocked after the player left a game screen).
+        ProfileManager.GetInstance()?.RefreshProfileQuietly();
     }
 }

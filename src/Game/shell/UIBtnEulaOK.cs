@@ -8,17 +8,24 @@ namespace Zentoro.Game.Shell;
 /// The terms' OK button on the first run: saves the record (which ends register mode), has the
 /// store list fetched and, once it has arrived, goes on to the profile registration.
 /// </summary>
+/// <remarks>
+/// After a failed transfer the wait goes on until the player closes the error popup and the automatic
+/// re-send ends; a refusal by the server ends the wait at once, and the switch hides its popup.
+/// </remarks>
 public class UIBtnEulaOK : UIBtnScaleDown
 {
     /// <summary>The screen manager, taken at the click.</summary>
     public ScreenManager? screen;
+
+    /// <summary>The store-list service, taken at the click.</summary>
+    public StoreManager? store;
 
     public override void OnClick()
     {
         base.OnClick();
         User.Save();
         screen = ScreenManager.GetInstance();
-        // HOOK(StoreManager): take the store-list service here (store = StoreManager.GetInstance()).
+        store = StoreManager.GetInstance();
         StartTask(TermsAccepted());
     }
 
@@ -28,9 +35,15 @@ public class UIBtnEulaOK : UIBtnScaleDown
         {
             yield break;
         }
-        // HOOK(StoreManager): once the store-list service exists, start its fetch here
-        // (store.isRunning = true; store.StartFetch()) and wait while it runs:
-        // while (store != null && store.isRunning) { yield return null; }
+        if (store != null)
+        {
+            store.isRunning = true;
+            store.StartTask(store.AsyncGetStoreData());
+            while (Alive(store) && store.isRunning)
+            {
+                yield return null;
+            }
+        }
         screen.Switch(ScreenManager.ScreenType.PROFILE, false);
     }
 }

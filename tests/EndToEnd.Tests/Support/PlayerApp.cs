@@ -277,6 +277,8 @@ internal sealed class PlayerApp : IDisposable
         User.ResetForTests();
         ScreenManager.ResetForTests();
         ConnectManager.ResetForTests();
+        ProfileManager.ResetForTests();
+        StoreManager.ResetForTests();
         RoundSettings.Reset();
         PopupUnlock.shouldOpenIconUnlock = false;
     }

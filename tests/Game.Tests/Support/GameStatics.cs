@@ -17,6 +17,8 @@ internal static class GameStatics
         User.ResetForTests();
         ScreenManager.ResetForTests();
         ConnectManager.ResetForTests();
+        ProfileManager.ResetForTests();
+        StoreManager.ResetForTests();
         RoundSettings.Reset();
         PopupUnlock.shouldOpenIconUnlock = false;
         AnalyticsClient.DependencyCheckOverride = null;

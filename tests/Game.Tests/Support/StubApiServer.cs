@@ -32,6 +32,12 @@ internal sealed class StubApiServer : IAsyncDisposable
 
     public string Reply { get; set; } = "{}";
 
+    /// <summary>Replies for single endpoints ("getUserProfile"), instead of <see cref="Reply"/>.</summary>
+    public ConcurrentDictionary<string, string> EndpointReplies { get; } = new();
+
+    /// <summary>Statuses for single endpoints, instead of <see cref="Status"/>.</summary>
+    public ConcurrentDictionary<string, int> EndpointStatuses { get; } = new();
+
     public static async Task<StubApiServer> StartAsync()
     {
         var builder = WebApplication.CreateSlimBuilder();
@@ -44,8 +50,9 @@ internal sealed class StubApiServer : IAsyncDisposable
             using var reader = new StreamReader(p_ctx.Request.Body);
             var body = await reader.ReadToEndAsync();
             stub!.Requests.Enqueue((p_ctx.Request.Path.Value ?? "", p_ctx.Request.ContentType, body));
-            p_ctx.Response.StatusCode = stub.Status;
-            await p_ctx.Response.WriteAsync(stub.Reply);
+            var endpoint = Path.GetFileNameWithoutExtension(p_ctx.Request.Path.Value ?? "");
+            p_ctx.Response.StatusCode = stub.EndpointStatuses.TryGetValue(endpoint, out var status) ? status : stub.Status;
+            await p_ctx.Response.WriteAsync(stub.EndpointReplies.TryGetValue(endpoint, out var reply) ? reply : stub.Reply);
         });
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

@@ -24,7 +24,7 @@ public class ReplyReshapingTests
     [InlineData(28, "")]
     public void Numbered_icon_list_becomes_an_array_in_member_order(int p_count, string p_space)
     {
-        foreach (var reshape in new Func<string, string>[] { ProfileManagerReshaping.ReformatJsonArrays, RankingReshaping.ReformatJsonArrays })
+        foreach (var reshape in new Func<string, string>[] { ProfileManager.ReformatJsonArrays, RankingReshaping.ReformatJsonArrays })
         {
             var root = JsonDocument.Parse(reshape(IconList(p_count, p_space))).RootElement;
             var list = root.GetProperty("icon_list");
@@ -41,7 +41,7 @@ public class ReplyReshapingTests
     {
         Assert.Equal(
             "{\"icon_list\": [{\"icon_id\": 1, \"get_flg\": true}, {\"icon_id\": 2, \"get_flg\": false}]}",
-            ProfileManagerReshaping.ReformatJsonArrays("{\"icon_list\": {\"1\":{\"icon_id\": 1, \"get_flg\": true}, \"2\":{\"icon_id\": 2, \"get_flg\": false}}}"));
+            ProfileManager.ReformatJsonArrays("{\"icon_list\": {\"1\":{\"icon_id\": 1, \"get_flg\": true}, \"2\":{\"icon_id\": 2, \"get_flg\": false}}}"));
     }
 
     [Theory]
@@ -50,7 +50,7 @@ public class ReplyReshapingTests
     [InlineData("{\"a\":{\"2\":{\"b\":1}}}")]
     [InlineData("")]
     public void Text_without_a_first_numbered_member_is_unchanged(string p_text)
-        => Assert.Equal(p_text, ProfileManagerReshaping.ReformatJsonArrays(p_text));
+        => Assert.Equal(p_text, ProfileManager.ReformatJsonArrays(p_text));
 
     [Theory]
     // A gap ends the conversion at the first missing number; the object is closed after the last removed marker.
@@ -73,7 +73,7 @@ public class ReplyReshapingTests
             sb.Append(i == 1 ? "" : ",").Append('"').Append(i).Append("\":").Append(i);
         }
         var text = sb.Append("}}").ToString();
-        var result = ProfileManagerReshaping.ReformatJsonArrays(text);
+        var result = ProfileManager.ReformatJsonArrays(text);
         // All 998 markers are gone, "999": stays, and without a missing number the closing brace stays too.
         Assert.StartsWith("{\"l\":[1,2,", result, StringComparison.Ordinal);
         Assert.EndsWith(",998,\"999\":999}}", result, StringComparison.Ordinal);
@@ -110,7 +110,7 @@ public class ReplyReshapingTests
     [MemberData(nameof(ErrorEnvelopes))]
     public void Error_envelopes_flatten_to_code_and_message(string p_text, string p_expected)
     {
-        Assert.Equal(p_expected, ProfileManagerReshaping.ProcessJsonErrorResponse(p_text));
+        Assert.Equal(p_expected, ProfileManager.ProcessJsonErrorResponse(p_text));
         Assert.Equal(p_expected, RankingReshaping.ProcessJsonErrorResponse(p_text));
         Assert.Equal(p_expected, PopupUnlock.ProcessJsonGameOverError(p_text));
     }
@@ -125,7 +125,7 @@ public class ReplyReshapingTests
             "{\"code\":200,\"prevmonth\":{\"easy\":{\"national\":-2,\"store\":-2,\"score\":-2},\"hard\":{\"national\":5,\"store\":1,\"score\":40,\"timestamp\":1766458800}},"
             + "\"thismonth\":{\"easy\":{\"national\":2,\"store\":1,\"score\":12,\"timestamp\":1},\"hard\":{\"national\":-2,\"store\":-2,\"score\":-2}},"
             + "\"alltime\":{\"easy\":{\"national\":-2,\"store\":-2,\"score\":-2},\"hard\":{\"national\":-2,\"store\":-2,\"score\":-2}}}",
-            ProfileManagerReshaping.ProcessJsonGetUserProfile(RAW));
+            ProfileManager.ProcessJsonGetUserProfile(RAW));
     }
 
     [Fact]

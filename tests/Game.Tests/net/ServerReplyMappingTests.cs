@@ -89,7 +89,7 @@ public class ServerReplyMappingTests
         Assert.True(id.result);
 
         var rawProfile = await PostAsync(app, "getProfile", new() { ["user_id"] = id.user_id });
-        var reshaped = ProfileManagerReshaping.ReformatJsonArrays(rawProfile);
+        var reshaped = ProfileManager.ReformatJsonArrays(rawProfile);
         Assert.Contains("all_rank_normal", reshaped, StringComparison.Ordinal);
         var profile = JsonMapper.FromJson<Profile>(reshaped);
         Assert.True(profile.result);
@@ -110,7 +110,7 @@ public class ServerReplyMappingTests
 
         var rawStats = await PostAsync(app, "getUserProfile", new() { ["user_id"] = id.user_id, ["store_id"] = "2" });
         Assert.True(ReplyReshaping.IsSuccess(rawStats));
-        var stats = JsonMapper.FromJson<UserProfile>(ProfileManagerReshaping.ProcessJsonGetUserProfile(rawStats));
+        var stats = JsonMapper.FromJson<UserProfile>(ProfileManager.ProcessJsonGetUserProfile(rawStats));
         Assert.Equal(200, stats.code);
         Assert.Equal(30, stats.thismonth!.easy!.score);
         Assert.Equal(1, stats.alltime!.easy!.national);

@@ -1,6 +1,7 @@
 using Zentoro.Game.Round;
 using Zentoro.Game.Net;
 using Zentoro.Game.Shell;
+using Zentoro.Server;
 using static Zentoro.Game.Shell.ScreenManager;
 
 namespace Zentoro.Game.Tests;
@@ -26,9 +27,26 @@ public sealed class ShellScreenTests : IDisposable
     [Theory]
     [InlineData("btnStart")]
     [InlineData("btnMenu")]
-    public void On_the_first_run_start_and_menu_lead_to_the_terms_and_OK_goes_on_to_the_profile(string p_button)
+    public async Task On_the_first_run_start_and_menu_lead_to_the_terms_and_OK_goes_on_to_the_profile(string p_button)
     {
-        m_app.StartToTitle();
+        var dir = Path.Combine(Path.GetTempPath(), "zentoro-shell-" + Guid.NewGuid().ToString("N"));
+        var server = await GameServerHost.StartAsync(new GameServerOptions { Urls = "http://127.0.0.1:0", DataDirectory = dir });
+        try
+        {
+            await FirstRunToProfileAsync(server, p_button);
+        }
+        finally
+        {
+            await server.DisposeAsync();
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private async Task FirstRunToProfileAsync(GameServerHost p_server, string p_button)
+    {
+        m_app.Config.ServerBaseUrl = p_server.ApiBaseAddress.ToString();
+        // The held-back analytics check would count as a reply still to come.
+        m_app.ReleaseAnalyticsCheck().StartToTitle();
         Assert.True(User.IsRegisterMode);
         TapAndSettle(p_button);
         Assert.Equal("eula", m_app.ActiveScene);
@@ -41,11 +59,31 @@ public sealed class ShellScreenTests : IDisposable
         m_app.Host.Step(2);
         Assert.Equal("eula", m_app.ActiveScene);
 
+        // OK saves the record at once and opens the profile screen once the store list has arrived.
         TapAndSettle("btnOK");
         Assert.False(User.IsRegisterMode);
         Assert.Equal("", m_app.Runtime.Prefs.GetString(User.USER_ID_KEY, "<missing>"));
-        Assert.Equal("profile", m_app.ActiveScene);
+        Assert.Equal("eula", m_app.ActiveScene);
+        Assert.True(StoreManager.GetInstance()!.isRunning);
+        Assert.True(await m_app.Host.RunUntilAsync(() => m_app.ActiveScene == "profile", 600), "the profile screen should follow the store list");
+        Assert.NotEmpty(StoreManager.GetInstance()!.storeInfo!.store_list!);
         Assert.Equal((ScreenType.PROFILE, ScreenType.EULA), (m_app.Screens.GetCurScreen(), m_app.Screens.GetPrevScreen()));
+    }
+
+    [Fact]
+    public async Task A_store_list_the_server_refuses_ends_the_terms_wait_and_the_switch_hides_its_error()
+    {
+        await using var stub = await StubApiServer.StartAsync();
+        stub.Reply = "{\"result\":false,\"error_code\":\"500\",\"error_message\":\"NG\"}";
+        m_app.Config.ServerBaseUrl = stub.BaseUrl;
+        m_app.ReleaseAnalyticsCheck().StartToTitle();
+        TapAndSettle("btnStart");
+        TapAndSettle("btnOK");
+        Assert.True(await m_app.Host.RunUntilAsync(() => m_app.ActiveScene == "profile", 600), "a refused list should not hold the player on the terms");
+        m_app.Host.Step(30);
+        Assert.False(StoreManager.GetInstance()!.storeInfo!.result);
+        Assert.Equal((int)ConnectManager.Popup.NONE, ConnectManager.GetInstance()!.CurPopup);
+        Assert.Single(stub.Requests);
     }
 
     [Fact]
