@@ -6,6 +6,7 @@ using Zentoro.Engine.Hosting;
 using Zentoro.Game;
 using Zentoro.Game.Round;
 using Zentoro.Game.Net;
+using Zentoro.Game.Profile;
 using Zentoro.Game.Shell;
 using Zentoro.Game.Toolkit;
 
@@ -279,6 +280,7 @@ internal sealed class PlayerApp : IDisposable
         ConnectManager.ResetForTests();
         ProfileManager.ResetForTests();
         StoreManager.ResetForTests();
+        UIProfilePopUp.ResetForTests();
         RoundSettings.Reset();
         PopupUnlock.shouldOpenIconUnlock = false;
     }

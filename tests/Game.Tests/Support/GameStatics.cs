@@ -1,6 +1,7 @@
 using Zentoro.Game.Platform;
 using Zentoro.Game.Round;
 using Zentoro.Game.Net;
+using Zentoro.Game.Profile;
 using Zentoro.Game.Shell;
 
 namespace Zentoro.Game.Tests;
@@ -19,6 +20,7 @@ internal static class GameStatics
         ConnectManager.ResetForTests();
         ProfileManager.ResetForTests();
         StoreManager.ResetForTests();
+        UIProfilePopUp.ResetForTests();
         RoundSettings.Reset();
         PopupUnlock.shouldOpenIconUnlock = false;
         AnalyticsClient.DependencyCheckOverride = null;
