@@ -28,6 +28,15 @@ public sealed class GameConfig
     /// <summary>Level for a game opened directly (0 easy, 1 hard); -1 keeps the stored one.</summary>
     public int LevelOverride { get; set; } = -1;
 
+    /// <summary>
+    /// How the restaurant app button reaches the chain's app: an http or https address, or an
+    /// address of the app's own scheme ("zentoroApp://"); null opens the store page.
+    /// </summary>
+    public string? RestaurantAppAddress { get; set; }
+
+    /// <summary>The chain app's store page (http or https); null for the page on the restaurant site.</summary>
+    public string? RestaurantAppStoreUrl { get; set; }
+
     /// <summary>The configuration of the running app, set by <see cref="GameApp.Configure"/>.</summary>
     public static GameConfig Current { get; internal set; } = new();
 }

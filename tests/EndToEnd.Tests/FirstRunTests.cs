@@ -23,10 +23,11 @@ public sealed class FirstRunTests
         app.AssertTextsFit();
         Assert.True(string.IsNullOrEmpty(User.GetCurrent()?.Id));
 
-        // The title screen has no back action yet.
+        // On the title screen (no web view open, the campaign panel folded) the back key asks the app to quit.
         app.PressBack();
         app.Step(10);
         Assert.True(app.On(ScreenType.TITLE));
+        Assert.True(app.Runtime.App.QuitRequested);
 
         // First run: start leads to the terms, which can only be accepted.
         // From its first drawn frame on, the terms of a first run show no back button.
@@ -131,9 +132,10 @@ public sealed class FirstRunTests
         }
         app.AssertTextsFit();
         app.Tap(p_button);
-        await app.WaitForAsync(() => app.On(p_screen), $"'{p_button}' should open its screen");
+        // Questions and answers come over the menu; the others replace it.
+        await app.WaitForAsync(() => p_screen == ScreenType.QA ? app.IsLoaded("qa") && app.On(ScreenType.MENU) : app.On(p_screen), $"'{p_button}' should open its screen");
         app.PressBack();
-        await app.WaitForAsync(() => app.On(ScreenType.MENU), "back should lead to the menu again");
+        await app.WaitForAsync(() => app.On(ScreenType.MENU) && !app.IsLoaded("qa"), "back should lead to the menu again");
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zentoro.Engine.Core;
 using Zentoro.Engine.Scenes;
 using Zentoro.Game.Art;
+using Zentoro.Game.Content;
 using Zentoro.Game.Shell;
 using Zentoro.Game.Toolkit;
 
@@ -39,12 +40,13 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         AddScreenButton(canvas, RANKING_EASY_BUTTON, "かんたん", Palette.Wasabi, new Vector2(-COLUMN_X, 285f), ScreenManager.ScreenType.RANKING);
         AddScreenButton(canvas, RANKING_HARD_BUTTON, "むずかしい", Palette.Red, new Vector2(COLUMN_X, 285f), ScreenManager.ScreenType.RANKING);
         AddScreenButton(canvas, STATISTICS_BUTTON, "せいせき", Palette.Gold, new Vector2(-COLUMN_X, 55f), ScreenManager.ScreenType.STATISTICS);
-        AddScreenButton(canvas, NEWS_BUTTON, "お知らせ", Palette.Orange, new Vector2(COLUMN_X, 55f), ScreenManager.ScreenType.NEWS);
-        AddScreenButton(canvas, QA_BUTTON, "よくある質問", Palette.Sky, new Vector2(-COLUMN_X, -125f), ScreenManager.ScreenType.QA);
+        // The news button opens its screen only once the headlines are in.
+        Shrink(SceneKit.AddTextButton<UIBtnNews>(canvas, NEWS_BUTTON, "お知らせ", Palette.Orange, SceneKit.CENTRE, new Vector2(COLUMN_X, 55f), HALF_WIDTH, ROW_HEIGHT));
+        // Questions and answers come over the menu.
+        Shrink(SceneKit.AddTextButton<UIBtnQA>(canvas, QA_BUTTON, "よくある質問", Palette.Sky, SceneKit.CENTRE, new Vector2(-COLUMN_X, -125f), HALF_WIDTH, ROW_HEIGHT));
         Shrink(SceneKit.AddTextButton<UIBtnTutorial>(canvas, TUTORIAL_BUTTON, "あそびかた", Palette.Teal, SceneKit.CENTRE, new Vector2(COLUMN_X, -125f), HALF_WIDTH, ROW_HEIGHT));
         Shrink(SceneKit.AddTextButton<UIBtnEula>(canvas, EULA_BUTTON, "利用規約", Palette.Purple, SceneKit.CENTRE, new Vector2(-COLUMN_X, -305f), HALF_WIDTH, ROW_HEIGHT));
-        // The link to the chain's own app; what it opens comes with the restaurant content.
-        Shrink(SceneKit.AddTextButton<UIBtnScaleUp>(canvas, APP_BUTTON, "公式アプリ", Palette.Salmon, SceneKit.CENTRE, new Vector2(COLUMN_X, -305f), HALF_WIDTH, ROW_HEIGHT));
+        Shrink(SceneKit.AddTextButton<UIBtnApp>(canvas, APP_BUTTON, "公式アプリ", Palette.Salmon, SceneKit.CENTRE, new Vector2(COLUMN_X, -305f), HALF_WIDTH, ROW_HEIGHT));
 
         SceneKit.AddDishParade(canvas, 3);
         SceneKit.AddBackButton(canvas, ScreenManager.ScreenType.TITLE, UIBtnBack.BehaviorType.SWITCH);

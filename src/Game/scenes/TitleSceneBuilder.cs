@@ -4,10 +4,11 @@ using Zentoro.Engine.Scenes;
 using Zentoro.Game.Art;
 using Zentoro.Game.Round;
 using Zentoro.Game.Shell;
+using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Scenes;
 
-/// <summary>"title": the logo, dishes riding the belt, the start and menu buttons and the version.</summary>
+/// <summary>"title": the logo, dishes riding the belt, the start and menu buttons, the version and the campaign panel.</summary>
 public sealed class TitleSceneBuilder : ISceneBuilder
 {
     public const string START_BUTTON = "btnStart";
@@ -27,7 +28,7 @@ public sealed class TitleSceneBuilder : ISceneBuilder
         var dishes = SceneKit.SpriteSet(DishManager.PATH_DISH);
         for (var i = 0; i < s_dishes.Length && dishes.Length > 0; i++)
         {
-            var img = SceneKit.AddImage(canvas, "dish" + i, dishes[s_dishes[i] % dishes.Length], new Vector2(0.5f, 0.19f), new Vector2(-390f + i * 260f, 40f), new Vector2(230f, 230f));
+            var img = SceneKit.AddImage(canvas, "dish" + i, dishes[s_dishes[i] % dishes.Length], new Vector2(0.5f, 0.19f), new Vector2(-390f + i * 260f, 147f), new Vector2(230f, 230f));
             img.PreserveAspect = true;
         }
 
@@ -36,5 +37,7 @@ public sealed class TitleSceneBuilder : ISceneBuilder
         var menu = SceneKit.AddTextButton<UIBtnMenu>(canvas, MENU_BUTTON, "メニュー", Palette.Blue, SceneKit.CENTRE, new Vector2(0f, -250f), 480, 150);
         menu.m_maxScale = 1.08f;
         SceneKit.AddVersionLabel(canvas);
+        CampaignPanelBuilder.Build(p_scene, canvas);
+        canvas.AddComponent<UINotchedCanvas>();
     }
 }

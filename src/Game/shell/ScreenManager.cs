@@ -3,7 +3,6 @@ using Zentoro.Engine.Scenes;
 using Zentoro.Game.Platform;
 using Zentoro.Game.Round;
 using Zentoro.Game.Net;
-using Zentoro.Game.Profile;
 
 namespace Zentoro.Game.Shell;
 
@@ -315,16 +314,14 @@ public sealed partial class ScreenManager : Component
         switch (m_curScreen)
         {
             case ScreenType.TITLE:
-                // HOOK(UICampaign): once the campaign panel exists, its back handling runs here.
+                Content.UICampaign.GetInstance()?.OnBack();
                 break;
             case ScreenType.GAME:
                 HUDManager.GetInstance()?.OnBack();
                 break;
             case ScreenType.PROFILE:
-                if (!UIProfilePopUp.IsShowingPopup())
-                {
-                    SimulateBackButton();
-                }
+                // HOOK(profile popups): while a profile popup shows, the back key does nothing.
+                SimulateBackButton();
                 break;
             case ScreenType.ALERT:
                 break;

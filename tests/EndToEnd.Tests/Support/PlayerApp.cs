@@ -6,7 +6,6 @@ using Zentoro.Engine.Hosting;
 using Zentoro.Game;
 using Zentoro.Game.Round;
 using Zentoro.Game.Net;
-using Zentoro.Game.Profile;
 using Zentoro.Game.Shell;
 using Zentoro.Game.Toolkit;
 
@@ -280,7 +279,6 @@ internal sealed class PlayerApp : IDisposable
         ConnectManager.ResetForTests();
         ProfileManager.ResetForTests();
         StoreManager.ResetForTests();
-        UIProfilePopUp.ResetForTests();
         RoundSettings.Reset();
         PopupUnlock.shouldOpenIconUnlock = false;
     }

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Zentoro.Engine.Core;
+using Zentoro.Engine.UI;
+using Zentoro.Game.Art;
+
+namespace Zentoro.Game.Scenes;
+
+/// <summary>A vertical scroll view in the game's style: a masked viewport, a content column anchored to its top, a slim bar at the right.</summary>
+public static class ScrollListKit
+{
+    public const string VIEWPORT_OBJECT = "viewport";
+    public const string CONTENT_OBJECT = "content";
+    public const string BAR_OBJECT = "scrollbar";
+
+    public const float BAR_WIDTH = 16f;
+
+    /// <summary>A scroll view of the given size placed like <see cref="SceneKit.Place"/>; its content starts empty, 0 high.</summary>
+    public static ScrollView AddScrollView(SceneObject p_parent, string p_name, Vector2 p_anchor, Vector2 p_position, Vector2 p_size)
+    {
+        var root = SceneKit.Place(p_parent, p_name, p_anchor, p_position, p_size);
+        var view = root.AddComponent<ScrollView>();
+        var viewport = root.CreateChild(VIEWPORT_OBJECT);
+        viewport.Transform.Stretch();
+        viewport.Transform.OffsetMax = new Vector2(-BAR_WIDTH * 2f, 0f);
+        viewport.AddComponent<RectMask>();
+        // Catches drags and wheel notches between the rows.
+        viewport.AddComponent<RawImage>().Color = new Color(1f, 1f, 1f, 0f);
+        var content = viewport.CreateChild(CONTENT_OBJECT);
+        TopColumn(content.Transform, 0f);
+
+        var barObject = root.CreateChild(BAR_OBJECT);
+        barObject.Transform.AnchorMin = new Vector2(1f, 0f);
+        barObject.Transform.AnchorMax = new Vector2(1f, 1f);
+        barObject.Transform.Pivot = new Vector2(1f, 0.5f);
+        barObject.Transform.SizeDelta = new Vector2(BAR_WIDTH, 0f);
+        barObject.AddComponent<RawImage>().Color = Palette.RiceShade;
+        var bar = barObject.AddComponent<ScrollBar>();
+        var handle = barObject.CreateChild("handle");
+        handle.AddComponent<RawImage>().Color = Palette.NavySoft;
+        handle.Transform.SizeDelta = Vector2.Zero;
+        bar.HandleRect = handle.Transform;
+
+        view.Viewport = viewport.Transform;
+        view.Content = content.Transform;
+        view.VerticalScrollBar = bar;
+        return view;
+    }
+
+    /// <summary>Makes a rectangle a full-width column hanging from its parent's top edge, this high.</summary>
+    public static void TopColumn(Transform p_rect, float p_height)
+    {
+        p_rect.AnchorMin = new Vector2(0f, 1f);
+        p_rect.AnchorMax = new Vector2(1f, 1f);
+        p_rect.Pivot = new Vector2(0.5f, 1f);
+        p_rect.AnchoredPosition = Vector2.Zero;
+        p_rect.SizeDelta = new Vector2(0f, p_height);
+    }
+}

@@ -1,0 +1,54 @@
+using Zentoro.Game.Content;
+using Zentoro.Game.Scenes;
+using static Zentoro.Game.Shell.ScreenManager;
+
+namespace Zentoro.EndToEnd.Tests;
+
+/// <summary>The restaurant's campaigns and news, read by the app from the site the server serves.</summary>
+public sealed class ContentTests
+{
+    [Fact]
+    public async Task The_title_shows_the_sites_campaigns_which_open_in_the_web_view_and_close_with_the_back_key()
+    {
+        await using var world = await AppWorld.StartAsync();
+        var app = world.Launch();
+        await app.WaitForAsync(() => app.On(ScreenType.TITLE) && UICampaign.GetInstance() is { } p && p.ItemButtons.Count > 1 && p.ItemButtons.All(static p_b => p_b != null), "the title screen should list the site's campaigns");
+        var panel = UICampaign.GetInstance()!;
+        Assert.Equal("年末年始ぜんとろ祭り 大とろ特別価格", panel.ItemButtons[0]!.m_txt!.Text);
+        Assert.True(app.IsActive(CampaignPanelBuilder.EXPAND_BUTTON));
+        app.AssertTextsFit();
+
+        app.Tap(CampaignPanelBuilder.ITEM_TEMPLATE + "0");
+        await app.WaitForAsync(() => panel.IsWebviewShown && panel.Webview!.Blocks.Count > 1, "the campaign's page should show in the web view");
+        Assert.Equal("年末年始ぜんとろ祭り 大とろ特別価格", panel.Webview!.Title);
+        Assert.Contains(panel.Webview.Blocks, static p_b => p_b.Text.Contains("特別価格", StringComparison.Ordinal));
+        app.Step(2);
+        app.AssertTextsFit();
+
+        app.PressBack();
+        await app.WaitForAsync(() => !panel.IsWebviewShown, "the back key should close the web view");
+        Assert.True(app.On(ScreenType.TITLE));
+        Assert.False(app.Runtime.App.QuitRequested);
+    }
+
+    [Fact]
+    public async Task The_menus_news_lists_the_sites_articles_and_opens_one()
+    {
+        await using var world = await AppWorld.StartAsync();
+        world.StorePlayer(await world.RegisterAsync("プレイヤー", 1), "プレイヤー", 1, 1);
+        var app = world.Launch("--screen", "menu");
+        await app.WaitForAsync(() => app.On(ScreenType.MENU) && app.IsActive(MenuSceneBuilder.NEWS_BUTTON), "the app should open on the menu");
+        app.Tap(MenuSceneBuilder.NEWS_BUTTON);
+        await app.WaitForAsync(() => app.On(ScreenType.NEWS) && UINews.GetInstance() is { Blocks.Count: > 0 }, "the news list should open");
+        var news = UINews.GetInstance()!;
+        Assert.Equal("年末年始ぜんとろ祭り開催のお知らせ", news.Blocks[0].m_newsTitleText!.Text);
+        app.AssertTextsFit();
+
+        app.Tap(news.Blocks[0].SceneObject.Path);
+        await app.WaitForAsync(() => news.IsShowingDetails, "the article should open");
+        Assert.Contains("<b>年末年始ぜんとろ祭り</b>", news.m_newsDetailsContainer!.m_newsBodyText!.Text, StringComparison.Ordinal);
+        Assert.False(app.PopupShown("error"));
+        app.Step(2);
+        app.AssertTextsFit();
+    }
+}

@@ -1,0 +1,117 @@
+using Zentoro.Game.Content;
+using Zentoro.Game.Platform;
+using Zentoro.Game.Scenes;
+using static Zentoro.Game.Platform.WebPageBlock.Kind;
+
+namespace Zentoro.Game.Tests;
+
+public sealed class WebViewTests : IDisposable
+{
+    private const string CAMPAIGN_PAGE = """
+        <!DOCTYPE html>
+        <html lang="ja"><head><title>大とろ特別価格</title><style>h1{color:red}</style><script>alert('x')</script></head>
+        <body>
+        <h1>大とろ<br>特別価格</h1>
+        <p>人気の<b>大とろ</b>を<em>期間限定</em>で。<script>document.write('no')</script></p>
+        <ul><li>にぎり</li><li>炙り &lt;b&gt;</li></ul>
+        <p><a href="../../takeout/">お持ち帰りはこちら</a></p>
+        <p><a href="https://example.jp/other">よその<strong>サイト</strong></a></p>
+        <p><a href="javascript:alert(1)">スクリプト</a> <a href="file:///etc/passwd">ファイル</a></p>
+        <img src="x.png" alt="大とろの写真">
+        </body></html>
+        """;
+
+    private readonly ShellHost m_app = new();
+
+    public void Dispose() => m_app.Dispose();
+
+    [Fact]
+    public void A_page_reads_as_its_title_headings_paragraphs_list_items_pictures_and_web_links_only()
+    {
+        var (title, blocks) = WebPageReader.Read(CAMPAIGN_PAGE, "http://127.0.0.1:5080/site/campaign/12/");
+        Assert.Equal("大とろ特別価格", title);
+        Assert.Equal(
+        [
+            (HEADING, "大とろ\n特別価格", null),
+            (PARAGRAPH, "人気の<b>大とろ</b>を<i>期間限定</i>で。", null),
+            (LIST_ITEM, "にぎり", null),
+            (LIST_ITEM, "炙り <\u200Bb>", null),
+            (PARAGRAPH, "お持ち帰りはこちら", "http://127.0.0.1:5080/site/takeout/"),
+            (PARAGRAPH, "よその<b>サイト</b>", "https://example.jp/other"),
+            (PARAGRAPH, "スクリプト ファイル", null),
+            (IMAGE, "［大とろの写真］", null),
+        ],
+        blocks.Select(static p_b => (p_b.BlockKind, p_b.Text, p_b.Link)));
+    }
+
+    [Fact]
+    public void A_campaign_opens_in_the_web_view_whose_links_stay_on_our_site_or_go_to_the_browser_and_close_clears_it()
+    {
+        m_app.Site.Set("/campaign/1/", CAMPAIGN_PAGE);
+        m_app.Site.Set("/takeout/", "<html><head><title>お持ち帰り</title></head><body><h1>お持ち帰り</h1></body></html>");
+        m_app.StartToTitle();
+        m_app.Host.Step(2);
+        var panel = UICampaign.GetInstance()!;
+        Assert.False(panel.IsWebviewShown);
+        Assert.False(m_app.Host.Get(CampaignPanelBuilder.WEBVIEW_OBJECT).ActiveSelf);
+
+        m_app.Host.Tap(CampaignPanelBuilder.ITEM_TEMPLATE + "0");
+        m_app.Host.Step(2);
+        var view = panel.Webview!;
+        Assert.True(panel.IsWebviewShown);
+        Assert.Equal(CampaignManager.BASE_URL + "/campaign/1/", view.Url);
+        Assert.Equal("大とろ特別価格", view.Title);
+        Assert.Equal(8, view.Blocks.Count);
+        Assert.True(m_app.Host.IsDrawn(WebView.BLOCK_PREFIX + "0"));
+
+        // Margins: width / 20 at the sides and bottom, height / 11 at the top, 50 more on a new-generation
+        // display, which 1080 x 1920 is (0.562 is in the table): 54 and 174 + 50 pixels, here canvas units too.
+        var rect = view.Transform;
+        Assert.Equal((54f, 54f, -54f, -224f), (rect.OffsetMin.X, rect.OffsetMin.Y, rect.OffsetMax.X, rect.OffsetMax.Y));
+
+        view.Follow(view.Blocks[5].Link!);
+        Assert.Equal(["https://example.jp/other"], m_app.Runtime.Platform.OpenedUrls);
+        view.Follow(view.Blocks[4].Link!);
+        m_app.Host.Step(2);
+        Assert.Equal("お持ち帰り", view.Title);
+
+        m_app.Host.Tap(CampaignPanelBuilder.WEBVIEW_CLOSE_BUTTON);
+        m_app.Host.Step(2);
+        Assert.False(panel.IsWebviewShown);
+        Assert.Equal(UICampaign.BLANK_URL, view.Url);
+        Assert.Empty(view.Blocks);
+
+        // The back key closes the web view before anything else.
+        panel.ShowWebview(UIBtnTakeout.TAKEOUT_URL);
+        m_app.Host.Step(2);
+        m_app.Host.PressBack();
+        m_app.Host.Step();
+        Assert.False(panel.IsWebviewShown);
+        Assert.False(m_app.Runtime.App.QuitRequested);
+        Assert.Equal("title", m_app.ActiveScene);
+    }
+
+    [Fact]
+    public async Task The_takeout_site_reports_the_takeout_event_and_other_links_the_campaign_event()
+    {
+        m_app.StartToTitle();
+        await m_app.CompleteAnalyticsAsync();
+        m_app.Host.Tap(CampaignPanelBuilder.TAKEOUT_BUTTON);
+        m_app.Host.Step();
+        m_app.Host.Tap(CampaignPanelBuilder.WEBVIEW_CLOSE_BUTTON);
+        m_app.Host.Step();
+        m_app.Host.Tap(CampaignPanelBuilder.ITEM_TEMPLATE + "0");
+        m_app.Host.Step();
+        var events = m_app.QueuedEvents().Where(static p_e => p_e.StartsWith("takout", StringComparison.Ordinal) || p_e.StartsWith("campaign", StringComparison.Ordinal));
+        Assert.Equal(["takout_view{takeout_url=" + UIBtnTakeout.TAKEOUT_URL + "}", "campaign_view{campaign_url=" + CampaignManager.BASE_URL + "/campaign/1/}"], events);
+    }
+
+    [Fact]
+    public void A_page_that_cannot_be_loaded_says_so_in_Japanese()
+    {
+        m_app.StartToTitle();
+        UICampaign.GetInstance()!.ShowWebview(CampaignManager.BASE_URL + "/campaign/404/");
+        m_app.Host.Step(2);
+        Assert.Equal(WebView.ERROR_TEXT, Assert.Single(UICampaign.GetInstance()!.Webview!.Blocks).Text);
+    }
+}
