@@ -22,6 +22,7 @@ public sealed class AppOptions
           --frames N             frames before the screenshot (default 60)
           --check-not-blank PATH check that a PNG shows a picture (exit code 0) rather than a blank (1); opens no window
           --verbose              write the app's info lines to standard error too
+          --stats                show frame time, draw calls and textures over the window, and log them
           --help                 this text
         """;
 
@@ -38,6 +39,9 @@ public sealed class AppOptions
     public int Frames { get; set; } = 60;
     public string? CheckNotBlank { get; set; }
     public bool Verbose { get; set; }
+
+    /// <summary>Frame figures over the window and in the log every few seconds.</summary>
+    public bool Stats { get; set; }
     public bool Help { get; set; }
 
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a message for the user.</summary>
@@ -102,6 +106,9 @@ public sealed class AppOptions
                     break;
                 case "--check-not-blank":
                     o.CheckNotBlank = Value();
+                    break;
+                case "--stats":
+                    o.Stats = true;
                     break;
                 case "--verbose":
                     o.Verbose = true;

@@ -105,7 +105,7 @@ public static class Program
         using var fontSet = new SkiaFontSet(p_fonts);
         using var text = new SkiaTextRasterizer(fontSet);
         var pictures = new SkiaPictureRasterizer(fontSet, SkiaPictureRasterizer.CacheDirectoryIn(p_dataDir), log);
-        var backend = new RaylibRenderBackend(log);
+        var backend = new SdlRenderBackend(log);
         var runtime = new Runtime(new RuntimeOptions
         {
             Version = AppComposition.AppVersion(),
@@ -141,6 +141,9 @@ public static class Program
             Height = height,
             ScreenshotPath = p_options.ScreenshotPath,
             ScreenshotFrames = p_options.Frames,
+            ShowStats = p_options.Stats,
+            Text = text,
+            OnStats = p_summary => Console.Error.WriteLine("zentoro: " + p_summary),
             OnOpened = () =>
             {
                 if (p_serverStart == null)

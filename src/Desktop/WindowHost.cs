@@ -1,52 +1,62 @@
-using System.Numerics;
-using Raylib_cs;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using SDL;
 using SkiaSharp;
 using Zentoro.Engine.Core;
-using Zentoro.Engine.Input;
 using Zentoro.Engine.Rendering;
+using static SDL.SDL3;
 using EngineKey = Zentoro.Engine.Input.Key;
 
 namespace Zentoro.Desktop;
 
 /// <summary>
-/// The desktop window: opens it with Raylib, then, frame by frame at the app's frame rate,
-/// turns the mouse and keys into the runtime's input (Escape is the back key; minimising or
+/// The desktop window: opens it with SDL, then, frame by frame at the app's frame rate, reads
+/// every input event the window queued since the last frame (so a click or a key stroke shorter
+/// than a frame is never lost) into the runtime's input (Escape is the back key; minimising or
 /// leaving the window sends the app to the background), runs the frame on real time and draws
-/// its list into the letterboxed canvas. Ends when the window closes or the app quits.
+/// its list into the letterboxed canvas. A frame whose list equals the one on the screen is not
+/// drawn again: the window keeps showing it. Ends when the window closes or the app quits.
 /// </summary>
-public sealed class WindowHost
+public sealed unsafe class WindowHost
 {
-    private static readonly (KeyboardKey Key, EngineKey Engine)[] s_keys =
-    [
-        (KeyboardKey.Escape, EngineKey.Back),
-        (KeyboardKey.Enter, EngineKey.Enter),
-        (KeyboardKey.KpEnter, EngineKey.Enter),
-        (KeyboardKey.Backspace, EngineKey.Backspace),
-        (KeyboardKey.Delete, EngineKey.Delete),
-        (KeyboardKey.Left, EngineKey.Left),
-        (KeyboardKey.Right, EngineKey.Right),
-        (KeyboardKey.Home, EngineKey.Home),
-        (KeyboardKey.End, EngineKey.End),
-    ];
-
     /// <summary>The colour of the bars beside the canvas.</summary>
-    private static readonly Raylib_cs.Color s_bars = new(16, 12, 24, 255);
+    private static readonly (byte R, byte G, byte B) s_bars = (16, 12, 24);
+
+    /// <summary>How often the stats overlay and log are refreshed, in seconds.</summary>
+    private const double STATS_REFRESH_SECONDS = 0.5;
+
+    private const double STATS_LOG_SECONDS = 5.0;
 
     private readonly Runtime m_runtime;
-    private readonly RaylibRenderBackend m_backend;
+    private readonly SdlRenderBackend m_backend;
     private readonly WindowHostOptions m_options;
-    private Vector2 m_lastMouse = new(float.NaN, float.NaN);
-    private int m_frameRate;
+    private readonly WindowInput m_input;
+    private readonly DrawListSnapshot m_shown = new();
+    private readonly FrameStats m_stats = new();
+    private SDL_Window* m_window;
+    private SDL_Renderer* m_renderer;
+    private StatsOverlay? m_overlay;
+    private float m_pixelDensity = 1f;
 
-    public WindowHost(Runtime p_runtime, RaylibRenderBackend p_backend, WindowHostOptions p_options)
+    public WindowHost(Runtime p_runtime, SdlRenderBackend p_backend, WindowHostOptions p_options)
     {
         m_runtime = p_runtime;
         m_backend = p_backend;
         m_options = p_options;
+        m_input = new WindowInput(p_runtime.Input);
     }
 
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
+
+    /// <summary>Frames whose list was drawn and presented (the others left the last picture on the screen).</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>The main thread's frame figures.</summary>
+    public FrameStats Stats => m_stats;
+
+    /// <summary>Window pixels per window unit: above 1 on a high-DPI screen.</summary>
+    public float PixelDensity => m_pixelDensity;
 
     /// <summary>Opens the window and runs until it closes; returns the process exit code.</summary>
     public int Run()
@@ -65,7 +75,6 @@ public sealed class WindowHost
 
     private void Open()
     {
-        // raylib crashes instead of failing when the display is missing, so look first.
         var missing = MissingDisplay();
         if (missing != null)
         {
@@ -73,26 +82,49 @@ public sealed class WindowHost
         }
         try
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(Math.Max(1, m_options.Width), Math.Max(1, m_options.Height), m_options.Title);
+            // A casual game should not keep the screen awake, and the click that brings the
+            // window forward is a tap like any other.
+            SDL_SetHint("SDL_VIDEO_ALLOW_SCREENSAVER", "1");
+            SDL_SetHint("SDL_MOUSE_FOCUS_CLICKTHROUGH", "1");
+            SDL_SetHint("SDL_APP_NAME", m_options.Title);
+            if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
+            {
+                throw new WindowNotAvailableException($"No window can be opened: {SDL_GetError()}. " +
+                    "On Debian the window needs libx11-6 and libxext6 (apt-get install libx11-6 libxext6; libgl1-mesa-dri for OpenGL); " +
+                    "without a screen, run under xvfb-run -a.");
+            }
         }
-        catch (DllNotFoundException ex)
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            throw new WindowNotAvailableException("The window library (raylib) could not be loaded: " + ex.Message +
-                " On Debian install libgl1 and libgl1-mesa-dri (and xvfb to run without a screen).", ex);
+            throw new WindowNotAvailableException("The window library (SDL3) could not be loaded: " + ex.Message, ex);
         }
-        if (!Raylib.IsWindowReady())
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        m_window = SDL_CreateWindow(m_options.Title, Math.Max(1, m_options.Width), Math.Max(1, m_options.Height), flags);
+        if (m_window == null)
         {
-            throw new WindowNotAvailableException("No window could be opened: is a display there (DISPLAY or WAYLAND_DISPLAY), and OpenGL 3.3? " +
-                "Without a screen, run under xvfb-run -a; on Debian install xvfb, libgl1 and libgl1-mesa-dri.");
+            var error = SDL_GetError();
+            SDL_Quit();
+            throw new WindowNotAvailableException($"No window could be opened: {error}. Is a display there (DISPLAY or WAYLAND_DISPLAY)? " +
+                "Without a screen, run under xvfb-run -a; on Debian install xvfb, libx11-6 and libgl1-mesa-dri.");
         }
-        m_backend.IsOpen = true;
-        // Escape is the back key here, not a way to close the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 240);
-        m_frameRate = m_runtime.Time.TargetFrameRate;
-        Raylib.SetTargetFPS(m_frameRate);
+        m_renderer = SDL_CreateRenderer(m_window, (byte*)null);
+        if (m_renderer == null)
+        {
+            var error = SDL_GetError();
+            SDL_DestroyWindow(m_window);
+            SDL_Quit();
+            throw new WindowNotAvailableException($"Nothing can draw into the window: {error}. On Debian install libgl1 and libgl1-mesa-dri.");
+        }
+        // Waits for the screen's refresh where there is one; the loop keeps the frame rate either way.
+        SDL_SetRenderVSync(m_renderer, 1);
+        SDL_SetWindowMinimumSize(m_window, 180, 240);
+        SDL_StartTextInput(m_window);
+        m_backend.Attach(m_renderer);
+        m_runtime.Log.Info($"Window: {SDL_GetCurrentVideoDriver()} video, {SDL_GetRendererName(m_renderer)} renderer");
+        if (m_options.ShowStats && m_options.Text != null)
+        {
+            m_overlay = new StatsOverlay(m_backend, m_options.Text);
+        }
     }
 
     /// <summary>Why no window can open on this Linux desktop, or null when a display looks reachable.</summary>
@@ -106,13 +138,10 @@ public sealed class WindowHost
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            // GLFW as built for raylib talks to X11 (under Wayland through Xwayland, which sets DISPLAY).
-            return string.IsNullOrEmpty(wayland)
-                ? "There is no display (DISPLAY is not set)."
-                : "Only a Wayland display is there (WAYLAND_DISPLAY); the window needs X11 or Xwayland (DISPLAY).";
+            return string.IsNullOrEmpty(wayland) ? "There is no display (neither DISPLAY nor WAYLAND_DISPLAY is set)." : null;
         }
         // A local display ":N" has its socket in /tmp/.X11-unix; other forms are taken on trust.
-        if (display.StartsWith(':'))
+        if (display.StartsWith(':') && string.IsNullOrEmpty(wayland))
         {
             var number = display[1..].Split('.')[0];
             if (number.Length > 0 && number.All(char.IsAsciiDigit) && !File.Exists("/tmp/.X11-unix/X" + number))
@@ -126,129 +155,216 @@ public sealed class WindowHost
     private int Loop()
     {
         var screenshot = m_options.ScreenshotPath;
-        while (!Raylib.WindowShouldClose() && !m_runtime.App.QuitRequested)
+        var ticksPerMs = Stopwatch.Frequency / 1000.0;
+        var last = Stopwatch.GetTimestamp();
+        var next = last;
+        var nextStats = last;
+        var nextLog = last + (long)(STATS_LOG_SECONDS * Stopwatch.Frequency);
+        while (!m_runtime.App.QuitRequested)
         {
-            if (m_runtime.Time.TargetFrameRate != m_frameRate)
+            var start = Stopwatch.GetTimestamp();
+            UpdateSize();
+            if (!PollEvents(screenshot != null))
             {
-                m_frameRate = m_runtime.Time.TargetFrameRate;
-                Raylib.SetTargetFPS(m_frameRate);
+                break;
             }
-            m_backend.WindowWidth = Raylib.GetScreenWidth();
-            m_backend.WindowHeight = Raylib.GetScreenHeight();
-            ReadInput(screenshot != null);
-            m_runtime.RunFrame(Raylib.GetFrameTime());
+            var delta = (float)((start - last) / (double)Stopwatch.Frequency);
+            last = start;
+            m_runtime.RunFrame(Frames == 0 ? 1f / Math.Max(1, m_runtime.Time.TargetFrameRate) : delta);
             Frames++;
             m_options.OnFrame?.Invoke();
+            var worked = Stopwatch.GetTimestamp();
 
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(s_bars);
-            m_backend.Draw(m_runtime.DrawList);
-            if (screenshot != null && Frames >= m_options.ScreenshotFrames)
+            var lastFrame = screenshot != null && Frames >= m_options.ScreenshotFrames;
+            var drawn = lastFrame || m_overlay != null || !m_shown.SameAs(m_runtime.DrawList, m_backend.WindowWidth, m_backend.WindowHeight);
+            var submitted = worked;
+            if (drawn)
             {
-                var ok = SaveScreenshot(screenshot);
-                Raylib.EndDrawing();
-                return ok ? 0 : 1;
+                DrawFrame();
+                submitted = Stopwatch.GetTimestamp();
+                if (lastFrame)
+                {
+                    var ok = SaveScreenshot(screenshot!);
+                    SDL_RenderPresent(m_renderer);
+                    return ok ? 0 : 1;
+                }
+                SDL_RenderPresent(m_renderer);
+                FramesDrawn++;
             }
-            Raylib.EndDrawing();
+            var done = Stopwatch.GetTimestamp();
+            m_stats.Add((worked - start) / ticksPerMs, (submitted - worked) / ticksPerMs, (done - submitted) / ticksPerMs, drawn);
             if (Frames == 1)
             {
-                var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 m_runtime.Log.Info($"First frame drawn {since.TotalMilliseconds:0} ms after the process started.");
             }
+            if (m_options.ShowStats && done >= nextStats)
+            {
+                nextStats = done + (long)(STATS_REFRESH_SECONDS * Stopwatch.Frequency);
+                var summary = m_stats.Summary(m_backend.LastQuadCount, m_backend.LastDrawCalls, m_backend.LiveTextures, m_backend.TextureBytes);
+                m_overlay?.Show(summary);
+                if (done >= nextLog)
+                {
+                    nextLog = done + (long)(STATS_LOG_SECONDS * Stopwatch.Frequency);
+                    m_options.OnStats?.Invoke(summary);
+                }
+            }
+            next = WaitForNextFrame(next);
         }
         return 0;
     }
 
-    private void ReadInput(bool p_automated)
+    /// <summary>Sleeps until the next frame is due; a loop that fell behind starts counting afresh.</summary>
+    private long WaitForNextFrame(long p_due)
     {
-        var input = m_runtime.Input;
+        var period = Stopwatch.Frequency / Math.Max(1, m_runtime.Time.TargetFrameRate);
+        var due = p_due + period;
+        var now = Stopwatch.GetTimestamp();
+        if (due - now > period * 2 || now - due > period)
+        {
+            // Fell behind by more than a frame (or the rate changed): no burst of frames to catch up.
+            return now;
+        }
+        if (due > now)
+        {
+            SDL_DelayNS((ulong)((due - now) * (1_000_000_000.0 / Stopwatch.Frequency)));
+        }
+        return due;
+    }
+
+    private void UpdateSize()
+    {
+        int w, h;
+        if (SDL_GetWindowSizeInPixels(m_window, &w, &h) && w > 0 && h > 0)
+        {
+            m_backend.WindowWidth = w;
+            m_backend.WindowHeight = h;
+        }
+        var density = SDL_GetWindowPixelDensity(m_window);
+        m_pixelDensity = density > 0f ? density : 1f;
+        var canvas = m_runtime.CanvasSize;
+        m_input.SetView(Letterbox.Fit(m_backend.WindowWidth, m_backend.WindowHeight, canvas.X, canvas.Y), m_pixelDensity);
+    }
+
+    /// <summary>Reads every queued event in order; false when the window is to close.</summary>
+    private bool PollEvents(bool p_automated)
+    {
+        SDL_Event e;
+        var open = true;
+        while (SDL_PollEvent(&e))
+        {
+            switch ((SDL_EventType)e.type)
+            {
+                case SDL_EventType.SDL_EVENT_QUIT:
+                case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                    open = false;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+                case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
+                case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
+                    // What the window shows may be gone: the next frame draws whatever its list holds.
+                    m_shown.Invalidate();
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
+                    m_input.PointerMoved(e.motion.x, e.motion.y);
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
+                case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
+                    if (e.button.button == SDL_BUTTON_LEFT)
+                    {
+                        m_input.PointerButton(e.button.down, e.button.x, e.button.y);
+                    }
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
+                    m_input.Wheel(e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -e.wheel.y : e.wheel.y);
+                    break;
+                case SDL_EventType.SDL_EVENT_KEY_DOWN:
+                case SDL_EventType.SDL_EVENT_KEY_UP:
+                    OnKey(e.key);
+                    break;
+                case SDL_EventType.SDL_EVENT_TEXT_INPUT:
+                    m_input.Text(Marshal.PtrToStringUTF8((IntPtr)e.text.text));
+                    break;
+            }
+        }
+        m_input.EndPoll();
 
         // Minimised or left for another window: the app is in the background. A scripted run
         // (a screenshot) ignores focus, which a headless display may never give.
-        var background = Raylib.IsWindowMinimized() || (!p_automated && !Raylib.IsWindowFocused());
-        m_runtime.SetBackground(background);
+        var flags = SDL_GetWindowFlags(m_window);
+        var minimised = (flags & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0 || (flags & SDL_WindowFlags.SDL_WINDOW_HIDDEN) != 0;
+        var focused = (flags & SDL_WindowFlags.SDL_WINDOW_INPUT_FOCUS) != 0;
+        m_runtime.SetBackground(minimised || (!p_automated && !focused));
+        return open;
+    }
 
-        var box = Letterbox.Fit(m_backend.WindowWidth, m_backend.WindowHeight, m_runtime.CanvasSize.X, m_runtime.CanvasSize.Y);
-        var mouse = Raylib.GetMousePosition();
-        var canvasPoint = box.ToCanvas(mouse);
-        if (mouse != m_lastMouse)
+    private void OnKey(in SDL_KeyboardEvent p_key)
+    {
+        var key = ToEngineKey(p_key.key);
+        if (key != null)
         {
-            m_lastMouse = mouse;
-            input.AddPointer(PointerAction.Move, canvasPoint);
+            m_input.KeyEvent(key.Value, p_key.down, p_key.repeat);
+            return;
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (!p_key.down)
         {
-            input.AddPointer(PointerAction.Down, canvasPoint);
+            return;
         }
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        var ctrl = (p_key.mod & SDL_Keymod.SDL_KMOD_CTRL) != 0;
+        var shift = (p_key.mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0;
+        if ((ctrl && p_key.key == SDL_Keycode.SDLK_V) || (shift && p_key.key == SDL_Keycode.SDLK_INSERT))
         {
-            input.AddPointer(PointerAction.Up, canvasPoint);
-        }
-        var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f)
-        {
-            input.Wheel += wheel;
-        }
-
-        foreach (var (key, engine) in s_keys)
-        {
-            // Held keys repeat as further presses (for deleting and moving in text fields).
-            if (Raylib.IsKeyPressed(key) || (engine != EngineKey.Back && Raylib.IsKeyPressedRepeat(key)))
-            {
-                input.PressKey(engine);
-            }
-            if (Raylib.IsKeyReleased(key))
-            {
-                input.ReleaseKey(engine);
-            }
-        }
-
-        for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
-        {
-            if (cp > 0 && cp <= 0x10FFFF && (cp < 0xD800 || cp > 0xDFFF))
-            {
-                input.AddText(char.ConvertFromUtf32(cp));
-            }
-        }
-
-        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        if ((ctrl && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert)))
-        {
-            var text = ReadClipboard();
-            if (!string.IsNullOrEmpty(text))
-            {
-                input.AddText(text);
-            }
+            m_input.Text(SDL_GetClipboardText());
         }
     }
 
-    private static string? ReadClipboard()
+    /// <summary>The engine's key for a window key, or null for keys the app does not read.</summary>
+    public static EngineKey? ToEngineKey(SDL_Keycode p_key) => p_key switch
     {
-        try
-        {
-            return Raylib.GetClipboardText_();
-        }
-        catch (Exception ex) when (ex is ArgumentException or NullReferenceException)
-        {
-            return null;
-        }
+        SDL_Keycode.SDLK_ESCAPE or SDL_Keycode.SDLK_AC_BACK => EngineKey.Back,
+        SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER => EngineKey.Enter,
+        SDL_Keycode.SDLK_BACKSPACE => EngineKey.Backspace,
+        SDL_Keycode.SDLK_DELETE => EngineKey.Delete,
+        SDL_Keycode.SDLK_LEFT => EngineKey.Left,
+        SDL_Keycode.SDLK_RIGHT => EngineKey.Right,
+        SDL_Keycode.SDLK_HOME => EngineKey.Home,
+        SDL_Keycode.SDLK_END => EngineKey.End,
+        _ => null,
+    };
+
+    private void DrawFrame()
+    {
+        SDL_SetRenderDrawColor(m_renderer, s_bars.R, s_bars.G, s_bars.B, 255);
+        SDL_RenderClear(m_renderer);
+        m_backend.Draw(m_runtime.DrawList);
+        m_overlay?.Draw();
+        m_shown.Take(m_runtime.DrawList, m_backend.WindowWidth, m_backend.WindowHeight);
     }
 
     /// <summary>Reads what was drawn this frame and writes it as a PNG (written aside, then moved into place).</summary>
-    private unsafe bool SaveScreenshot(string p_path)
+    private bool SaveScreenshot(string p_path)
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var read = SDL_RenderReadPixels(m_renderer, null);
+        if (read == null)
+        {
+            m_runtime.Log.Error($"The window's picture could not be read: {SDL_GetError()}");
+            return false;
+        }
+        var surface = SDL_ConvertSurface(read, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
+        SDL_DestroySurface(read);
+        if (surface == null)
+        {
+            m_runtime.Log.Error($"The window's picture could not be converted: {SDL_GetError()}");
+            return false;
+        }
         try
         {
-            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
-            {
-                m_runtime.Log.Error("The window's picture could not be read.");
-                return false;
-            }
-            var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Opaque);
-            using var pixmap = new SKPixmap(info, (IntPtr)image.Data, image.Width * 4);
+            var info = new SKImageInfo(surface->w, surface->h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            using var pixmap = new SKPixmap(info, surface->pixels, surface->pitch);
             using var data = pixmap.Encode(SKEncodedImageFormat.Png, 100);
             if (data == null)
             {
@@ -267,7 +383,7 @@ public sealed class WindowHost
                 data.SaveTo(stream);
             }
             File.Move(temp, full, true);
-            m_runtime.Log.Info($"Screenshot of frame {Frames} ({image.Width}x{image.Height}) written to {full}");
+            m_runtime.Log.Info($"Screenshot of frame {Frames} ({surface->w}x{surface->h}) written to {full}");
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -277,18 +393,26 @@ public sealed class WindowHost
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            SDL_DestroySurface(surface);
         }
     }
 
     private void Close()
     {
-        if (!m_backend.IsOpen)
+        m_overlay?.Dispose();
+        m_overlay = null;
+        if (m_renderer != null)
         {
-            return;
+            // Textures still alive go with the renderer; later disposals then do nothing.
+            m_backend.Attach(null);
+            SDL_DestroyRenderer(m_renderer);
+            m_renderer = null;
         }
-        // Textures still alive go with the GL context; later disposals then do nothing.
-        m_backend.IsOpen = false;
-        Raylib.CloseWindow();
+        if (m_window != null)
+        {
+            SDL_DestroyWindow(m_window);
+            m_window = null;
+        }
+        SDL_Quit();
     }
 }

@@ -18,6 +18,15 @@ public sealed class WindowHostOptions
 
     public int ScreenshotFrames { get; set; } = 60;
 
+    /// <summary>Frame figures over the window and in the log (<c>--stats</c>).</summary>
+    public bool ShowStats { get; set; }
+
+    /// <summary>The text rasteriser the stats overlay paints with.</summary>
+    public Zentoro.Engine.Rendering.ITextRasterizer? Text { get; set; }
+
+    /// <summary>Called every few seconds with the frame figures when <see cref="ShowStats"/> is on.</summary>
+    public Action<string>? OnStats { get; set; }
+
     /// <summary>Called once the window is open, before the first frame (the app starts its scenes here).</summary>
     public Action? OnOpened { get; set; }
 

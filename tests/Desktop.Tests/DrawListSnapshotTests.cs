@@ -1,0 +1,69 @@
+using System.Numerics;
+using Zentoro.Desktop;
+using Zentoro.Engine.Core;
+using Zentoro.Engine.Hosting;
+using Zentoro.Engine.Rendering;
+using Zentoro.Engine.Resources;
+using Zentoro.Engine.UI;
+
+namespace Zentoro.Desktop.Tests;
+
+/// <summary>A still frame is recognised as such, and any change that shows on the screen is not.</summary>
+[Collection(RuntimeCollection.NAME)]
+public sealed class DrawListSnapshotTests
+{
+    private static HeadlessHost TwoBoxes()
+    {
+        var host = new HeadlessHost();
+        host.Runtime.Scenes.Register("ui", p_scene =>
+        {
+            var canvas = p_scene.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            foreach (var name in new[] { "a", "b" })
+            {
+                var box = canvas.CreateChild(name);
+                box.Transform.SizeDelta = new Vector2(100f, 100f);
+                box.AddComponent<Image>().Sprite = new Sprite(name, new PixelImage(1, 1, [255, 255, 255, 255]));
+            }
+        });
+        host.Runtime.Scenes.LoadScene("ui");
+        host.Step();
+        return host;
+    }
+
+    [Theory]
+    [InlineData("nothing", true)]
+    [InlineData("move", false)]
+    [InlineData("tint", false)]
+    [InlineData("hide", false)]
+    [InlineData("window", false)]
+    [InlineData("invalidate", false)]
+    public void SameOnlyWhenNothingVisibleChanged(string p_change, bool p_same)
+    {
+        using var host = TwoBoxes();
+        var shown = new DrawListSnapshot();
+        shown.Take(host.Runtime.DrawList, 540, 960);
+        var (w, h) = (540, 960);
+        switch (p_change)
+        {
+            case "move":
+                host.Get("b").Transform.AnchoredPosition = new Vector2(0.5f, 0f);
+                break;
+            case "tint":
+                host.GetComponent<Image>("a").Color = new Color(1f, 1f, 1f, 0.99f);
+                break;
+            case "hide":
+                host.Get("a").SetActive(false);
+                break;
+            case "window":
+                (w, h) = (1080, 1920);
+                break;
+            case "invalidate":
+                shown.Invalidate();
+                break;
+        }
+        host.Step();
+
+        Assert.Equal(p_same, shown.SameAs(host.Runtime.DrawList, w, h));
+    }
+}
