@@ -27,9 +27,10 @@ public class UIBtnPrefectureSelect : UIBtn
     public override void OnClick()
     {
         base.OnClick();
+        // The label is read first: hiding the popups makes the button inactive.
+        var text = SceneObject.GetComponentInChildren<Label>(true)?.Text ?? "";
         UIProfilePopUp.ResetAllPopUp();
-        var label = SceneObject.GetComponentInChildren<Label>();
-        UIStorePrefectureTxt.GetInstance()?.SetTextFromSelection(label?.Text ?? "");
+        UIStorePrefectureTxt.GetInstance()?.SetTextFromSelection(text);
         var store = StoreManager.GetInstance();
         var id = UIStore.NumberOf(SceneObject.Name);
         if (store != null && id != null)

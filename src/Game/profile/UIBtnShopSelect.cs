@@ -10,9 +10,10 @@ public class UIBtnShopSelect : UIBtn
     public override void OnClick()
     {
         base.OnClick();
+        // The label is read first: hiding the popups makes the button inactive.
+        var text = SceneObject.GetComponentInChildren<Label>(true)?.Text ?? "";
         UIProfilePopUp.ResetAllPopUp();
-        var label = SceneObject.GetComponentInChildren<Label>();
-        UIStoreShopTxt.GetInstance()?.SetTextFromSelection(label?.Text ?? "");
+        UIStoreShopTxt.GetInstance()?.SetTextFromSelection(text);
         var store = StoreManager.GetInstance();
         var id = UIStore.NumberOf(SceneObject.Name);
         if (store != null && id != null)
