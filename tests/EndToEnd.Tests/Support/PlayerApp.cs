@@ -4,8 +4,9 @@ using Zentoro.Engine.Core;
 using Zentoro.Engine.Diagnostics;
 using Zentoro.Engine.Hosting;
 using Zentoro.Game;
-using Zentoro.Game.Round;
 using Zentoro.Game.Net;
+using Zentoro.Game.Rankings;
+using Zentoro.Game.Round;
 using Zentoro.Game.Shell;
 using Zentoro.Game.Toolkit;
 
@@ -279,6 +280,8 @@ internal sealed class PlayerApp : IDisposable
         ConnectManager.ResetForTests();
         ProfileManager.ResetForTests();
         StoreManager.ResetForTests();
+        Ranking.ResetForTests();
+        RankingCalendar.ResetForTests();
         RoundSettings.Reset();
         PopupUnlock.shouldOpenIconUnlock = false;
     }

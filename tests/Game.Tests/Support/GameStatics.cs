@@ -1,6 +1,7 @@
 using Zentoro.Game.Content;
 using Zentoro.Game.Net;
 using Zentoro.Game.Platform;
+using Zentoro.Game.Rankings;
 using Zentoro.Game.Round;
 using Zentoro.Game.Shell;
 using Zentoro.Game.Toolkit;
@@ -21,6 +22,8 @@ internal static class GameStatics
         ConnectManager.ResetForTests();
         ProfileManager.ResetForTests();
         StoreManager.ResetForTests();
+        Ranking.ResetForTests();
+        RankingCalendar.ResetForTests();
         RoundSettings.Reset();
         PopupUnlock.shouldOpenIconUnlock = false;
         AnalyticsClient.DependencyCheckOverride = null;
