@@ -252,9 +252,23 @@ public sealed partial class ProfileManager : Component
         Fail();
     }
 
-    /// <summary>Stores the identifier the server issued and saves the record.</summary>
+    /// <summary>
+    /// Stores the identifier the server issued, with the store and icon the registration sent (the picked
+    /// prefecture as the store's prefecture), and saves the record.
+    /// </summary>
     public void SaveLocalProfileId()
     {
+        var user = User.GetCurrent();
+        if (user != null)
+        {
+            var store = StoreManager.GetInstance();
+            user.SetStoreId(store != null ? store.currentPrefId : user.PrefId, regist_storeId);
+            if (sendProfileData.TryGetValue(ICON_ID_FIELD, out var iconText)
+                && int.TryParse(iconText, NumberStyles.None, CultureInfo.InvariantCulture, out var icon))
+            {
+                user.SetCurrentIconId(icon);
+            }
+        }
         User.CreateUser(m_profileId?.user_id ?? "");
         isRunning = false;
         succeeded = true;

@@ -3,6 +3,7 @@ using Zentoro.Engine.Scenes;
 using Zentoro.Game.Platform;
 using Zentoro.Game.Round;
 using Zentoro.Game.Net;
+using Zentoro.Game.Profile;
 
 namespace Zentoro.Game.Shell;
 
@@ -320,8 +321,10 @@ public sealed partial class ScreenManager : Component
                 HUDManager.GetInstance()?.OnBack();
                 break;
             case ScreenType.PROFILE:
-                // HOOK(profile popups): while a profile popup shows, the back key does nothing.
-                SimulateBackButton();
+                if (!UIProfilePopUp.IsShowingPopup())
+                {
+                    SimulateBackButton();
+                }
                 break;
             case ScreenType.ALERT:
                 break;

@@ -1,8 +1,7 @@
 using System.Text;
 using System.Text.Json;
-using Zentoro.Game.Net;
-using Zentoro.Game.Rankings;
 using Zentoro.Game.Round;
+using Zentoro.Game.Net;
 
 namespace Zentoro.Game.Tests;
 
@@ -25,7 +24,7 @@ public class ReplyReshapingTests
     [InlineData(28, "")]
     public void Numbered_icon_list_becomes_an_array_in_member_order(int p_count, string p_space)
     {
-        foreach (var reshape in new Func<string, string>[] { ProfileManager.ReformatJsonArrays, Ranking.ReformatJsonArrays })
+        foreach (var reshape in new Func<string, string>[] { ProfileManager.ReformatJsonArrays, RankingReshaping.ReformatJsonArrays })
         {
             var root = JsonDocument.Parse(reshape(IconList(p_count, p_space))).RootElement;
             var list = root.GetProperty("icon_list");
@@ -63,7 +62,7 @@ public class ReplyReshapingTests
     // No closing brace after the last marker: only the opening changes.
     [InlineData("{\"l\":{\"1\":{\"a\":1}", "{\"l\":[{\"a\":1}")]
     public void Numbered_keys_keep_their_textual_rules(string p_text, string p_expected)
-        => Assert.Equal(p_expected, Ranking.ReformatJsonArrays(p_text));
+        => Assert.Equal(p_expected, RankingReshaping.ReformatJsonArrays(p_text));
 
     [Fact]
     public void Numbered_keys_stop_after_998()
@@ -112,7 +111,7 @@ public class ReplyReshapingTests
     public void Error_envelopes_flatten_to_code_and_message(string p_text, string p_expected)
     {
         Assert.Equal(p_expected, ProfileManager.ProcessJsonErrorResponse(p_text));
-        Assert.Equal(p_expected, Ranking.ProcessJsonErrorResponse(p_text));
+        Assert.Equal(p_expected, RankingReshaping.ProcessJsonErrorResponse(p_text));
         Assert.Equal(p_expected, PopupUnlock.ProcessJsonGameOverError(p_text));
     }
 
@@ -134,7 +133,7 @@ public class ReplyReshapingTests
     {
         Assert.Equal(
             "{\"code\":200,\"my_rank\":8,\"ranking\":[{\"rank\":7,\"user_name\":\"すしたろう\",\"my_flg\":false},{\"rank\":8,\"user_name\":\"abc\",\"my_flg\":true}]}",
-            Ranking.ProcessJsonGetMyRanking(
+            RankingReshaping.ProcessJsonGetMyRanking(
                 "{\"Code\": 200, \"Message\": {\"my_rank\": 8, \"ranking\": [{\"rank\": 7, \"user_name\": \"すし たろう\", \"my_flg\": false}, {\"rank\": 8, \"user_name\": \"ABC\", \"my_flg\": true}]}}"));
     }
 
@@ -143,7 +142,7 @@ public class ReplyReshapingTests
     {
         Assert.Equal(
             "{\"code\":200,\"ranking\":[{\"rank\":1,\"user_name\":\"myranking\"}]}",
-            Ranking.ProcessJsonGetTop10("{\"Code\": 200, \"Message\": [{\"rank\": 1, \"user_name\": \"My Message\"}]}"));
+            RankingReshaping.ProcessJsonGetTop10("{\"Code\": 200, \"Message\": [{\"rank\": 1, \"user_name\": \"My Message\"}]}"));
     }
 
     [Fact]
@@ -157,9 +156,9 @@ public class ReplyReshapingTests
     [Fact]
     public void Server_date_becomes_a_timestamp()
     {
-        Assert.Equal("{\"code\":200,\"timestamp\":1766458800}", UISeasonDisplay.ProcessJsonDateQuery("{\"Code\": 200, \"Message\": 1766458800}"));
+        Assert.Equal("{\"code\":200,\"timestamp\":1766458800}", UISeasonDisplayReshaping.ProcessJsonDateQuery("{\"Code\": 200, \"Message\": 1766458800}"));
         // Only the capitalised member is renamed: the lower-case one written after lower-casing stays.
-        Assert.Equal("{\"code\":200,\"message\":1}", UISeasonDisplay.ProcessJsonDateQuery("{\"Code\": 200, \"message\": 1}"));
+        Assert.Equal("{\"code\":200,\"message\":1}", UISeasonDisplayReshaping.ProcessJsonDateQuery("{\"Code\": 200, \"message\": 1}"));
     }
 
     [Theory]

@@ -1,8 +1,7 @@
-using Zentoro.Game.Net;
+namespace Zentoro.Game.Net;
 
-namespace Zentoro.Game.Rankings;
-
-public sealed partial class UISeasonDisplay
+/// <summary>The season display's reply reshaping ("getServerDate").</summary>
+public static class UISeasonDisplayReshaping
 {
     private static readonly (string From, string To)[] s_dateQueryBefore =
     [

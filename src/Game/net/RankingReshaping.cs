@@ -1,8 +1,7 @@
-using Zentoro.Game.Net;
+namespace Zentoro.Game.Net;
 
-namespace Zentoro.Game.Rankings;
-
-public sealed partial class Ranking
+/// <summary>The ranking service's reply reshaping ("getProfile", "getTop10", "getMyRanking").</summary>
+public static class RankingReshaping
 {
     private static readonly (string From, string To)[] s_getMyRankingAfter =
     [
