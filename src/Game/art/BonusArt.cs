@@ -35,6 +35,13 @@ public static class BonusArt
         ArtKit.Lettering(p_painter, "ボーナスタイム！", w / 2f, h * 0.12f + 92, 110, Palette.Gold, Palette.Navy, w * 0.62f, 10f);
     }
 
+    /// <summary>Dark rays behind the stage, so the paused round does not show through.</summary>
+    public static void StageBackdrop(IPainter p_painter)
+    {
+        p_painter.Clear(Palette.Darker(Palette.NavySoft, 0.35f));
+        ArtKit.Rays(p_painter, p_painter.Width / 2f, 500f, 1100f, 24, Palette.NavySoft.WithAlpha(0.55f), Palette.Navy.WithAlpha(0f));
+    }
+
     /// <summary>The fatty tuna in a festival headband, cheering on the tapping.</summary>
     public static void Character(IPainter p_painter)
     {

@@ -5,7 +5,7 @@ using Zentoro.Engine.Resources;
 
 namespace Zentoro.Game.Art;
 
-/// <summary>"game/ui": retire button, score box frame, target frame and train rail, in this order.</summary>
+/// <summary>"game/ui": retire button, score box frame, target frame, train rail and the life bar's panel, in this order.</summary>
 public sealed class GameUiPainter : ISpriteSetPainter
 {
     public const string PATH = "game/ui";
@@ -14,6 +14,7 @@ public sealed class GameUiPainter : ISpriteSetPainter
     public const int SCORE_FRAME = 1;
     public const int TARGET_FRAME = 2;
     public const int TRAIN_RAIL = 3;
+    public const int LIFE_PANEL = 4;
 
     public string ResourcePath => PATH;
 
@@ -23,6 +24,7 @@ public sealed class GameUiPainter : ISpriteSetPainter
         new SpriteDefinition("score_frame", 420, 150, static p_painter => ScoreFrame(p_painter)),
         new SpriteDefinition("target_frame", 460, 560, static p_painter => TargetFrame(p_painter)),
         new SpriteDefinition("train_rail", 1080, 60, static p_painter => Rail(p_painter)),
+        new SpriteDefinition("life_panel", 420, 150, static p_painter => UiArt.PaintPanel(p_painter, Palette.Cream, Palette.Navy, 40)),
     ];
 
     /// <summary>A wood-rimmed board with a dark inset, where the caption and the score's digits sit.</summary>

@@ -28,6 +28,11 @@ public sealed class PopupPainter : ISpriteSetPainter
     public const int UNLOCK_RAYS = 18;
     public const int UNLOCK_HEADER = 19;
     public const int CLOSE_BUTTON = 20;
+    public const int UNLOCK_PLATE = 21;
+    public const int BONUS_TIMER_TEXT = 22;
+
+    /// <summary>Dark rays behind the bonus stage, so the paused round does not show through.</summary>
+    public const int BONUS_STAGE_BACKDROP = 23;
 
     public string ResourcePath => PATH;
 
@@ -54,5 +59,8 @@ public sealed class PopupPainter : ISpriteSetPainter
         new("unlock_rays", 1080, 1080, static p_painter => PopupBannerArt.Rays(p_painter)),
         new("unlock_header", 900, 200, static p_painter => PopupBannerArt.UnlockHeader(p_painter)),
         new("close_button", 360, 120, static p_painter => UiArt.PaintButton(p_painter, Palette.Blue, "とじる", 50)),
+        new("unlock_plate", 540, 540, static p_painter => UiArt.PaintCircle(p_painter, Palette.Cream, Palette.Navy)),
+        new("bonus_timer_text", 480, 90, static p_painter => UiArt.PaintLettering(p_painter, "のこりじかん", 64f, Palette.White, Palette.Navy)),
+        new("bonus_stage_backdrop", 540, 960, static p_painter => BonusArt.StageBackdrop(p_painter)),
     ];
 }

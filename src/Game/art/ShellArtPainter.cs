@@ -7,7 +7,9 @@ namespace Zentoro.Game.Art;
 
 /// <summary>
 /// The app shell's pictures: the backgrounds of the title, menu-like and loading screens, the
-/// game's logo, the heading ribbon, the back button, the loading plate and the tutorial's picture.
+/// game's logo, the heading ribbon, the back button, the loading plate and the tutorial's picture;
+/// the plain white of veils; the paper sheets, the request channel's popup panels and the buttons
+/// of the shell's screens.
 /// </summary>
 public sealed class ShellArtPainter : ISpriteSetPainter
 {
@@ -21,6 +23,30 @@ public sealed class ShellArtPainter : ISpriteSetPainter
     public const int BACK_BUTTON = 5;
     public const int LOADING_PLATE = 6;
     public const int TUTORIAL_PICTURE = 7;
+
+    /// <summary>Plain white, stretched and tinted for veils and dimmed screens.</summary>
+    public const int PLAIN = 8;
+
+    /// <summary>The tall sheet of the terms of use and the tutorial.</summary>
+    public const int SHEET = 9;
+
+    /// <summary>The sheet of a screen whose own contents come later.</summary>
+    public const int STAND_IN_SHEET = 10;
+
+    public const int ALERT_BOX = 11;
+    public const int ERROR_PANEL = 12;
+    public const int ERROR_MARK = 13;
+    public const int ERROR_MARK_TEXT = 14;
+    public const int ERROR_CLOSE_BUTTON = 15;
+    public const int LOADING_PANEL = 16;
+
+    public const int START_BUTTON = 17;
+    public const int MENU_BUTTON = 18;
+    public const int EASY_BUTTON = 19;
+    public const int HARD_BUTTON = 20;
+    public const int EULA_OK_BUTTON = 21;
+    public const int TUTORIAL_OK_BUTTON = 22;
+    public const int ALERT_OK_BUTTON = 23;
 
     private const int WIDTH = 1080;
     private const int HEIGHT = 1920;
@@ -37,7 +63,31 @@ public sealed class ShellArtPainter : ISpriteSetPainter
         new("btn_back", 230, 120, p_p => UiArt.PaintButton(p_p, Palette.Blue, "もどる", 44f)),
         new("loading_plate", 260, 260, PaintPlate),
         new("tutorial_picture", 860, 560, PaintTutorialPicture),
+        new("plain", 8, 8, UiArt.PaintPlain),
+        Sheet("sheet", 960, 1060),
+        Sheet("stand_in_sheet", 900, 700),
+        Sheet("alert_box", 880, 820),
+        new("error_panel", 900, 760, static p_p => UiArt.PaintPanel(p_p, Palette.Rice, Palette.Navy, 56)),
+        new("error_mark", 120, 120, static p_p => UiArt.PaintCircle(p_p, Palette.Red, Palette.Navy)),
+        new("error_mark_text", 120, 120, static p_p => UiArt.PaintLettering(p_p, "!", 86f, Palette.White, Palette.Navy)),
+        new("btn_error_close", 420, 140, static p_p => UiArt.PaintButton(p_p, Palette.Red, "閉じる", 56f)),
+        new("loading_panel", 520, 420, static p_p => UiArt.PaintPanel(p_p, Palette.Rice, Palette.Navy, 56)),
+        ScreenButton("btn_start", 600, 170, Palette.Red, "スタート"),
+        ScreenButton("btn_menu", 480, 150, Palette.Blue, "メニュー"),
+        ScreenButton("btn_easy", 720, 220, Palette.Wasabi, "かんたん"),
+        ScreenButton("btn_hard", 720, 220, Palette.Red, "むずかしい"),
+        ScreenButton("btn_eula_ok", 560, 160, Palette.Red, "同意する"),
+        ScreenButton("btn_tutorial_ok", 440, 160, Palette.Red, "OK"),
+        ScreenButton("btn_alert_ok", 440, 150, Palette.Wasabi, "OK"),
     ];
+
+    /// <summary>A cream paper sheet for a screen's words.</summary>
+    private static SpriteDefinition Sheet(string p_name, int p_width, int p_height)
+        => new(p_name, p_width, p_height, static p_p => UiArt.PaintPanel(p_p, Palette.Rice, Palette.Navy, 48));
+
+    /// <summary>A big chunky button of a screen, its words 0.4 of its height.</summary>
+    private static SpriteDefinition ScreenButton(string p_name, int p_width, int p_height, Color p_fill, string p_text)
+        => new(p_name, p_width, p_height, p_p => UiArt.PaintButton(p_p, p_fill, p_text, p_height * 0.4f));
 
     /// <summary>Soft sky over a sunburst, a noren curtain on top and the wooden counter with its belt at the bottom.</summary>
     private static void PaintTitleBackground(IPainter p_p)

@@ -45,14 +45,14 @@ public sealed class AlertPopupSceneBuilder : ISceneBuilder
         for (var i = 0; i < count; i++)
         {
             var (title, message) = Texts[i];
-            var box = SceneKit.AddSheet(canvas, "alertBox" + i, new Vector2(0f, 60f), 880, 820);
+            var box = SceneKit.AddSheet(canvas, "alertBox" + i, SceneKit.ShellSprite(ShellArtPainter.ALERT_BOX), new Vector2(0f, 60f));
             var heading = SceneKit.AddLabel(box, "alertTitle" + i, title, 68f, Palette.Red, SceneKit.TOP, new Vector2(0f, -100f), new Vector2(780f, 110f));
             heading.OutlineColor = Palette.Navy;
             heading.OutlineWidth = 5f;
             var note = SceneKit.AddLabel(box, "alertMessage" + i, message, 46f, Palette.Navy, SceneKit.CENTRE, new Vector2(0f, 20f), new Vector2(780f, 360f));
             note.Wrap = true;
             note.LineSpacing = 1.2f;
-            var ok = SceneKit.AddTextButton<UIBtnBack>(box, OkButtonName((PopupAlert.Type)i), "OK", Palette.Wasabi, SceneKit.BOTTOM, new Vector2(0f, 140f), 440, 150);
+            var ok = SceneKit.AddButton<UIBtnBack>(box, OkButtonName((PopupAlert.Type)i), SceneKit.ShellSprite(ShellArtPainter.ALERT_OK_BUTTON), SceneKit.BOTTOM, new Vector2(0f, 140f));
             ok.m_targetScreen = ScreenManager.ScreenType.ALERT;
             ok.m_behavior = UIBtnBack.BehaviorType.CLOSE;
             // The back key does nothing on the alert; only a tap on OK closes it.

@@ -25,12 +25,12 @@ public sealed class EulaSceneBuilder : ISceneBuilder
         SceneKit.EnsureScreenManager(p_scene);
         var canvas = SceneKit.CreateCanvas(p_scene, SceneKit.ShellSprite(ShellArtPainter.BG_MENU), Palette.White, 10);
         SceneKit.AddHeader(canvas, "利用規約");
-        var sheet = SceneKit.AddSheet(canvas, "sheet", new Vector2(0f, -50f), 960, 1060);
+        var sheet = SceneKit.AddSheet(canvas, "sheet", SceneKit.ShellSprite(ShellArtPainter.SHEET), new Vector2(0f, -50f));
         var text = SceneKit.AddLabel(sheet, "terms", TERMS, 33f, Palette.Navy, SceneKit.CENTRE, new Vector2(0f, -10f), new Vector2(870f, 1000f), TextAlign.UpperLeft, false);
         text.Wrap = true;
         text.LineSpacing = 1.15f;
 
-        var ok = SceneKit.AddTextButton<UIBtnEulaOK>(canvas, OK_BUTTON, "同意する", Palette.Red, SceneKit.CENTRE, new Vector2(0f, -730f), 560, 160);
+        var ok = SceneKit.AddButton<UIBtnEulaOK>(canvas, OK_BUTTON, SceneKit.ShellSprite(ShellArtPainter.EULA_OK_BUTTON), SceneKit.CENTRE, new Vector2(0f, -730f));
         ok.m_minScale = 0.9f;
         var back = SceneKit.AddBackButton(canvas, ScreenManager.ScreenType.EULA, UIBtnBack.BehaviorType.CLOSE);
 

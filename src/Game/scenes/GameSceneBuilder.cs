@@ -88,7 +88,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private static UILifeBar BuildLifeBar(SceneObject p_canvas, SceneObject p_templates)
     {
         var lifeSprites = SceneKit.SpriteSet(LifePainter.PATH);
-        var lifeBox = SceneKit.AddImage(p_canvas, LIFE_BAR, UiArt.Panel("lifePanel", 420, 150, Palette.Cream, Palette.Navy, 40), SceneKit.TOP, new Vector2(262f, -118f), new Vector2(420f, 150f)).SceneObject;
+        var lifeBox = SceneKit.AddImage(p_canvas, LIFE_BAR, SceneKit.SpriteOf(GameUiPainter.PATH, GameUiPainter.LIFE_PANEL), SceneKit.TOP, new Vector2(262f, -118f), new Vector2(420f, 150f)).SceneObject;
         var lifeTxt = SceneKit.AddNumber(lifeBox, LIFE_TEXT, p_templates, new Vector2(-150f, -2f), 0.8f, UIImageTxt.AlignmentType.CENTER_ALIGNED);
         var lifeImgs = new AnimObj?[UILifeBar.MAX_LIFE];
         for (var i = 0; i < lifeImgs.Length; i++)

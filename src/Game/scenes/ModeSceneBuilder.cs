@@ -20,15 +20,15 @@ public sealed class ModeSceneBuilder : ISceneBuilder
         SceneKit.EnsureScreenManager(p_scene);
         var canvas = SceneKit.CreateCanvas(p_scene, SceneKit.ShellSprite(ShellArtPainter.BG_MENU), Palette.White);
         SceneKit.AddHeader(canvas, "レベルをえらんでね");
-        AddLevel(canvas, EASY_BUTTON, "かんたん", "はじめての人はこちら！", Palette.Wasabi, Difficulty.Level.EASY, 260f);
-        AddLevel(canvas, HARD_BUTTON, "むずかしい", "スピードも皿の種類もアップ！", Palette.Red, Difficulty.Level.HARD, -200f);
+        AddLevel(canvas, EASY_BUTTON, ShellArtPainter.EASY_BUTTON, "はじめての人はこちら！", Difficulty.Level.EASY, 260f);
+        AddLevel(canvas, HARD_BUTTON, ShellArtPainter.HARD_BUTTON, "スピードも皿の種類もアップ！", Difficulty.Level.HARD, -200f);
         SceneKit.AddDishParade(canvas, 9);
         SceneKit.AddBackButton(canvas, ScreenManager.ScreenType.TITLE, UIBtnBack.BehaviorType.SWITCH);
     }
 
-    private static void AddLevel(SceneObject p_canvas, string p_name, string p_text, string p_note, Color p_fill, Difficulty.Level p_level, float p_y)
+    private static void AddLevel(SceneObject p_canvas, string p_name, int p_sprite, string p_note, Difficulty.Level p_level, float p_y)
     {
-        var btn = SceneKit.AddTextButton<UIBtnMode>(p_canvas, p_name, p_text, p_fill, SceneKit.CENTRE, new Vector2(0f, p_y), 720, 220);
+        var btn = SceneKit.AddButton<UIBtnMode>(p_canvas, p_name, SceneKit.ShellSprite(p_sprite), SceneKit.CENTRE, new Vector2(0f, p_y));
         btn.m_difficulty = p_level;
         btn.m_maxScale = 1.08f;
         SceneKit.AddLabel(p_canvas, p_name + "Note", p_note, 42f, Palette.Navy, SceneKit.CENTRE, new Vector2(0f, p_y - 150f), new Vector2(900f, 70f));

@@ -36,13 +36,6 @@ public sealed class PopupBonusSceneBuilder : ISceneBuilder
 
     public string SceneName => SCENE_NAME;
 
-    /// <summary>Dark rays behind the stage, so the paused round does not show through.</summary>
-    private static Sprite StageBackdrop() => new("bonusStageBackdrop", 540, 960, static p_painter =>
-    {
-        p_painter.Clear(Palette.Darker(Palette.NavySoft, 0.35f));
-        ArtKit.Rays(p_painter, 270f, 500f, 1100f, 24, Palette.NavySoft.WithAlpha(0.55f), Palette.Navy.WithAlpha(0f));
-    });
-
     public void Build(Scene p_scene)
     {
         var templates = SceneKit.CreateTemplates(p_scene);
@@ -88,8 +81,8 @@ public sealed class PopupBonusSceneBuilder : ISceneBuilder
     private static (SceneObject Group, UIImageTxt Score, AnimObj Arrow, UIBtnBonus Button, Slider TimerBar, AnimObj TimerText) BuildStage(SceneObject p_canvas, SceneObject p_templates)
     {
         var stage = SceneKit.AddStretched(p_canvas, STAGE_OBJECT);
-        SceneKit.AttachImage(SceneKit.AddStretched(stage, "stageBackdrop"), StageBackdrop(), true);
-        var timerTxt = SceneKit.AddPicture(stage, "timerTxt", UiArt.Lettering("bonusTimerTxt", "のこりじかん", 480, 90, 64f, Palette.White, Palette.Navy), new Vector2(0f, 770f), new Vector2(480f, 90f));
+        SceneKit.AttachImage(SceneKit.AddStretched(stage, "stageBackdrop"), SceneKit.PopupSprite(PopupPainter.BONUS_STAGE_BACKDROP), true);
+        var timerTxt = SceneKit.AddPicture(stage, "timerTxt", SceneKit.PopupSprite(PopupPainter.BONUS_TIMER_TEXT), new Vector2(0f, 770f), new Vector2(480f, 90f));
         var timerBar = SceneKit.AddProgressBar(stage, TIMER_BAR, SceneKit.PopupSprite(PopupPainter.TIMER_FRAME), SceneKit.PopupSprite(PopupPainter.TIMER_FILL), SceneKit.CENTRE, new Vector2(0f, 690f), new Vector2(700f, 60f));
         SceneKit.AddCaption(stage, "bonusScoreCaption", "ボーナスポイント", 50f, Palette.Egg, SceneKit.CENTRE, new Vector2(0f, 580f), new Vector2(600f, 70f));
         var score = SceneKit.AddNumber(stage, SCORE_TEXT, p_templates, new Vector2(0f, 460f), 1.8f, UIImageTxt.AlignmentType.CENTER_ALIGNED);

@@ -27,10 +27,10 @@ public sealed class PopupErrorSceneBuilder : ISceneBuilder
     {
         var name = ConnectManager.PopupName[(int)ConnectManager.Popup.ERROR];
         var canvas = SceneKit.CreateDimmedCanvas(p_scene, CANVAS_OBJECT, Palette.Navy.WithAlpha(0.55f), SORT_ORDER);
-        var panel = SceneKit.AddImage(canvas, "errorPanel", UiArt.Panel("connect_errorPanel", 900, 760, Palette.Rice, Palette.Navy, 56),
+        var panel = SceneKit.AddImage(canvas, "errorPanel", SceneKit.ShellSprite(ShellArtPainter.ERROR_PANEL),
             SceneKit.CENTRE, new Vector2(0f, 40f), null, true).SceneObject;
-        SceneKit.AddImage(panel, "errorMark", UiArt.Circle("connect_errorMark", 120, Palette.Red, Palette.Navy), SceneKit.TOP, new Vector2(0f, -40f));
-        SceneKit.AddImage(panel, "errorMarkText", UiArt.Lettering("connect_errorMarkText", "!", 120, 120, 86f, Palette.White, Palette.Navy), SceneKit.TOP, new Vector2(0f, -40f));
+        SceneKit.AddImage(panel, "errorMark", SceneKit.ShellSprite(ShellArtPainter.ERROR_MARK), SceneKit.TOP, new Vector2(0f, -40f));
+        SceneKit.AddImage(panel, "errorMarkText", SceneKit.ShellSprite(ShellArtPainter.ERROR_MARK_TEXT), SceneKit.TOP, new Vector2(0f, -40f));
 
         var txt = SceneKit.AddLabel(panel, TEXT_OBJECT, PopupError.HEADER_STRING, 46f, Palette.Navy, SceneKit.CENTRE, new Vector2(0f, 40f), new Vector2(800f, 420f));
         txt.Wrap = true;
@@ -38,7 +38,7 @@ public sealed class PopupErrorSceneBuilder : ISceneBuilder
         // The message comes from the server or the HTTP client: shown as it is, never read as markup.
         txt.RichText = false;
 
-        var close = SceneKit.AddButton<UIBtnScaleDown>(panel, CLOSE_BUTTON, UiArt.Button("connect_errorClose", 420, 140, Palette.Red, "閉じる", 56f),
+        var close = SceneKit.AddButton<UIBtnScaleDown>(panel, CLOSE_BUTTON, SceneKit.ShellSprite(ShellArtPainter.ERROR_CLOSE_BUTTON),
             SceneKit.BOTTOM, new Vector2(0f, 130f));
         close.m_minScale = 0.9f;
 

@@ -23,7 +23,7 @@ public sealed class PopupLoadingSceneBuilder : ISceneBuilder
     {
         var name = ConnectManager.PopupName[(int)ConnectManager.Popup.LOADING];
         var canvas = SceneKit.CreateDimmedCanvas(p_scene, CANVAS_OBJECT, Palette.Navy.WithAlpha(0.45f), SORT_ORDER);
-        var panel = SceneKit.AddImage(canvas, "loadingPanel", UiArt.Panel("connect_loadingPanel", 520, 420, Palette.Rice, Palette.Navy, 56),
+        var panel = SceneKit.AddImage(canvas, "loadingPanel", SceneKit.ShellSprite(ShellArtPainter.LOADING_PANEL),
             SceneKit.CENTRE, Vector2.Zero, null, true).SceneObject;
         var plate = SceneKit.AddImage(panel, "loadingPlate", SceneKit.ShellSprite(ShellArtPainter.LOADING_PLATE),
             SceneKit.CENTRE, new Vector2(0f, 50f), new Vector2(200f, 200f));

@@ -32,7 +32,7 @@ public sealed class PopupUnlockSceneBuilder : ISceneBuilder
 
         var centre = new Vector2(0f, 60f);
         var rays = SceneKit.AddPicture(canvas, RAYS_OBJECT, SceneKit.PopupSprite(PopupPainter.UNLOCK_RAYS), centre, new Vector2(1080f, 1080f));
-        SceneKit.AddImage(canvas, "unlockPlate", UiArt.Circle("unlockPlate", 540, Palette.Cream, Palette.Navy), SceneKit.CENTRE, centre, new Vector2(540f, 540f));
+        SceneKit.AddImage(canvas, "unlockPlate", SceneKit.PopupSprite(PopupPainter.UNLOCK_PLATE), SceneKit.CENTRE, centre, new Vector2(540f, 540f));
         var icon = SceneKit.AddPicture(canvas, ICON_OBJECT, SceneKit.SpriteOf(PopupUnlock.PATH_ICON, 0), centre, new Vector2(ICON_SIZE, ICON_SIZE));
         icon.GetComponent<Image>()!.PreserveAspect = true;
 

@@ -111,7 +111,7 @@ public static class SceneKit
     /// </summary>
     public static SceneObject CreateDimmedCanvas(Scene p_scene, string p_name, Color p_tint, int p_sortOrder)
     {
-        var root = CreateCanvas(p_scene, UiArt.Plain(), p_tint, p_sortOrder);
+        var root = CreateCanvas(p_scene, ShellSprite(ShellArtPainter.PLAIN), p_tint, p_sortOrder);
         root.Name = p_name;
         return root;
     }
@@ -193,7 +193,7 @@ public static class SceneKit
     /// <summary>A tinted sheet over the whole parent; when it takes taps, nothing below it gets them.</summary>
     public static Image AddVeil(SceneObject p_parent, Color p_color, bool p_raycast)
     {
-        var img = AttachImage(AddStretched(p_parent, VEIL_OBJECT), UiArt.Plain(), p_raycast);
+        var img = AttachImage(AddStretched(p_parent, VEIL_OBJECT), ShellSprite(ShellArtPainter.PLAIN), p_raycast);
         img.Color = p_color;
         return img;
     }
@@ -306,12 +306,13 @@ public static class SceneKit
         text.OutlineWidth = 8f;
     }
 
-    /// <summary>A cream paper sheet in the middle of the screen for a screen's words.</summary>
+    /// <summary>A cream paper sheet in the middle of the screen for a screen's words, painted to this size.</summary>
     public static SceneObject AddSheet(SceneObject p_canvas, string p_name, Vector2 p_position, int p_width, int p_height)
-    {
-        var img = AddImage(p_canvas, p_name, UiArt.Panel("shell_" + p_name, p_width, p_height, Palette.Rice, Palette.Navy, 48), CENTRE, p_position, null, true);
-        return img.SceneObject;
-    }
+        => AddSheet(p_canvas, p_name, UiArt.Panel("shell_" + p_name, p_width, p_height, Palette.Rice, Palette.Navy, 48), p_position);
+
+    /// <summary>A sheet from a painter's set (<see cref="ShellArtPainter.SHEET"/>) in the middle of the screen; it takes the taps on it.</summary>
+    public static SceneObject AddSheet(SceneObject p_canvas, string p_name, Sprite? p_sheet, Vector2 p_position)
+        => AddImage(p_canvas, p_name, p_sheet, CENTRE, p_position, null, true).SceneObject;
 
     /// <summary>Three dish characters (the game's dish pictures) standing along the bottom of a screen.</summary>
     public static void AddDishParade(SceneObject p_canvas, int p_first)
@@ -341,7 +342,7 @@ public static class SceneKit
         EnsureScreenManager(p_scene);
         var canvas = CreateCanvas(p_scene, ShellSprite(ShellArtPainter.BG_MENU), Palette.White);
         AddHeader(canvas, p_title);
-        var sheet = AddSheet(canvas, "sheet", new Vector2(0f, 40f), 900, 700);
+        var sheet = AddSheet(canvas, "sheet", ShellSprite(ShellArtPainter.STAND_IN_SHEET), new Vector2(0f, 40f));
         var note = AddLabel(sheet, "note", p_note, 46f, Palette.Navy, CENTRE, Vector2.Zero, new Vector2(780f, 600f));
         note.Wrap = true;
         AddDishParade(canvas, p_title.Length);

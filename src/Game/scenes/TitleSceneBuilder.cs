@@ -32,9 +32,9 @@ public sealed class TitleSceneBuilder : ISceneBuilder
             img.PreserveAspect = true;
         }
 
-        var start = SceneKit.AddTextButton<UIBtnStart>(canvas, START_BUTTON, "スタート", Palette.Red, SceneKit.CENTRE, new Vector2(0f, -40f));
+        var start = SceneKit.AddButton<UIBtnStart>(canvas, START_BUTTON, SceneKit.ShellSprite(ShellArtPainter.START_BUTTON), SceneKit.CENTRE, new Vector2(0f, -40f));
         start.m_maxScale = 1.08f;
-        var menu = SceneKit.AddTextButton<UIBtnMenu>(canvas, MENU_BUTTON, "メニュー", Palette.Blue, SceneKit.CENTRE, new Vector2(0f, -250f), 480, 150);
+        var menu = SceneKit.AddButton<UIBtnMenu>(canvas, MENU_BUTTON, SceneKit.ShellSprite(ShellArtPainter.MENU_BUTTON), SceneKit.CENTRE, new Vector2(0f, -250f));
         menu.m_maxScale = 1.08f;
         SceneKit.AddVersionLabel(canvas);
         CampaignPanelBuilder.Build(p_scene, canvas);

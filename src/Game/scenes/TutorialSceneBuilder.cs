@@ -25,13 +25,13 @@ public sealed class TutorialSceneBuilder : ISceneBuilder
         SceneKit.EnsureScreenManager(p_scene);
         var canvas = SceneKit.CreateCanvas(p_scene, SceneKit.ShellSprite(ShellArtPainter.BG_MENU), Palette.White, 10);
         SceneKit.AddHeader(canvas, "あそびかた");
-        var sheet = SceneKit.AddSheet(canvas, "sheet", new Vector2(0f, -50f), 960, 1060);
+        var sheet = SceneKit.AddSheet(canvas, "sheet", SceneKit.ShellSprite(ShellArtPainter.SHEET), new Vector2(0f, -50f));
         SceneKit.AddImage(sheet, "picture", SceneKit.ShellSprite(ShellArtPainter.TUTORIAL_PICTURE), SceneKit.TOP, new Vector2(0f, -300f), new Vector2(780f, 508f));
         var text = SceneKit.AddLabel(sheet, "howToPlay", HOW_TO_PLAY, 37f, Palette.Navy, SceneKit.BOTTOM, new Vector2(0f, 250f), new Vector2(880f, 440f), TextAlign.MiddleLeft);
         text.Wrap = true;
         text.LineSpacing = 1.2f;
 
-        var ok = SceneKit.AddTextButton<UIBtnTutorialOK>(canvas, OK_BUTTON, "OK", Palette.Red, SceneKit.CENTRE, new Vector2(130f, -730f), 440, 160);
+        var ok = SceneKit.AddButton<UIBtnTutorialOK>(canvas, OK_BUTTON, SceneKit.ShellSprite(ShellArtPainter.TUTORIAL_OK_BUTTON), SceneKit.CENTRE, new Vector2(130f, -730f));
         ok.m_minScale = 0.9f;
         var back = SceneKit.AddBackButton(canvas, ScreenManager.ScreenType.TUTORIAL, UIBtnBack.BehaviorType.CLOSE);
         canvas.AddComponent<UITutorial>().m_backBtn = back;
