@@ -1,5 +1,5 @@
-using Zentoro.Game.Round;
 using Zentoro.Game.Net;
+using Zentoro.Game.Round;
 using Zentoro.Game.Shell;
 using static Zentoro.Game.Shell.ScreenManager;
 
@@ -139,7 +139,6 @@ public sealed class FirstRunTests
     }
 
     [Theory]
-    [InlineData("ranking", ScreenType.RANKING)]
     [InlineData("qa", ScreenType.QA)]
     [InlineData("statistics", ScreenType.STATISTICS)]
     [InlineData("news", ScreenType.NEWS)]

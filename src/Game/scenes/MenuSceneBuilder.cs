@@ -3,6 +3,7 @@ using Zentoro.Engine.Core;
 using Zentoro.Engine.Scenes;
 using Zentoro.Game.Art;
 using Zentoro.Game.Content;
+using Zentoro.Game.Rankings;
 using Zentoro.Game.Shell;
 using Zentoro.Game.Toolkit;
 
@@ -37,8 +38,8 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         SceneKit.AddHeader(canvas, "メニュー");
 
         SceneKit.AddCaption(canvas, "rankingCaption", "ランキング", 50f, Palette.White, SceneKit.CENTRE, new Vector2(0f, 395f), new Vector2(900f, 70f));
-        AddScreenButton(canvas, RANKING_EASY_BUTTON, "かんたん", Palette.Wasabi, new Vector2(-COLUMN_X, 285f), ScreenManager.ScreenType.RANKING);
-        AddScreenButton(canvas, RANKING_HARD_BUTTON, "むずかしい", Palette.Red, new Vector2(COLUMN_X, 285f), ScreenManager.ScreenType.RANKING);
+        AddRankingButton(canvas, RANKING_EASY_BUTTON, "かんたん", Palette.Wasabi, new Vector2(-COLUMN_X, 285f), Ranking.RankDifficulty.RANK_EASY);
+        AddRankingButton(canvas, RANKING_HARD_BUTTON, "むずかしい", Palette.Red, new Vector2(COLUMN_X, 285f), Ranking.RankDifficulty.RANK_HARD);
         AddScreenButton(canvas, STATISTICS_BUTTON, "せいせき", Palette.Gold, new Vector2(-COLUMN_X, 55f), ScreenManager.ScreenType.STATISTICS);
         // The news button opens its screen only once the headlines are in.
         Shrink(SceneKit.AddTextButton<UIBtnNews>(canvas, NEWS_BUTTON, "お知らせ", Palette.Orange, SceneKit.CENTRE, new Vector2(COLUMN_X, 55f), HALF_WIDTH, ROW_HEIGHT));
@@ -57,6 +58,14 @@ public sealed class MenuSceneBuilder : ISceneBuilder
     {
         var btn = SceneKit.AddTextButton<UIBtnScreen>(p_canvas, p_name, p_text, p_fill, SceneKit.CENTRE, p_position, HALF_WIDTH, ROW_HEIGHT);
         btn.m_targetScreen = p_target;
+        Shrink(btn);
+    }
+
+    /// <summary>A ranking button of one level: it opens the ranking screen once that level's national list has come.</summary>
+    private static void AddRankingButton(SceneObject p_canvas, string p_name, string p_text, Color p_fill, Vector2 p_position, Ranking.RankDifficulty p_difficulty)
+    {
+        var btn = SceneKit.AddTextButton<UIBtnRank>(p_canvas, p_name, p_text, p_fill, SceneKit.CENTRE, p_position, HALF_WIDTH, ROW_HEIGHT);
+        btn.m_targetDifficulty = p_difficulty;
         Shrink(btn);
     }
 

@@ -4,9 +4,10 @@ using Zentoro.Engine.Core;
 using Zentoro.Engine.Diagnostics;
 using Zentoro.Engine.Hosting;
 using Zentoro.Game;
-using Zentoro.Game.Round;
 using Zentoro.Game.Net;
 using Zentoro.Game.Profile;
+using Zentoro.Game.Rankings;
+using Zentoro.Game.Round;
 using Zentoro.Game.Shell;
 using Zentoro.Game.Toolkit;
 
@@ -280,6 +281,8 @@ internal sealed class PlayerApp : IDisposable
         ConnectManager.ResetForTests();
         ProfileManager.ResetForTests();
         StoreManager.ResetForTests();
+        Ranking.ResetForTests();
+        RankingCalendar.ResetForTests();
         UIProfilePopUp.ResetForTests();
         RoundSettings.Reset();
         PopupUnlock.shouldOpenIconUnlock = false;

@@ -2,6 +2,7 @@ using Zentoro.Game.Content;
 using Zentoro.Game.Net;
 using Zentoro.Game.Platform;
 using Zentoro.Game.Profile;
+using Zentoro.Game.Rankings;
 using Zentoro.Game.Round;
 using Zentoro.Game.Shell;
 using Zentoro.Game.Toolkit;
@@ -22,6 +23,8 @@ internal static class GameStatics
         ConnectManager.ResetForTests();
         ProfileManager.ResetForTests();
         StoreManager.ResetForTests();
+        Ranking.ResetForTests();
+        RankingCalendar.ResetForTests();
         UIProfilePopUp.ResetForTests();
         RoundSettings.Reset();
         PopupUnlock.shouldOpenIconUnlock = false;

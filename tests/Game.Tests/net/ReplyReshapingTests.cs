@@ -1,7 +1,8 @@
 using System.Text;
 using System.Text.Json;
-using Zentoro.Game.Round;
 using Zentoro.Game.Net;
+using Zentoro.Game.Rankings;
+using Zentoro.Game.Round;
 
 namespace Zentoro.Game.Tests;
 
@@ -24,7 +25,7 @@ public class ReplyReshapingTests
     [InlineData(28, "")]
     public void Numbered_icon_list_becomes_an_array_in_member_order(int p_count, string p_space)
     {
-        foreach (var reshape in new Func<string, string>[] { ProfileManager.ReformatJsonArrays, RankingReshaping.ReformatJsonArrays })
+        foreach (var reshape in new Func<string, string>[] { ProfileManager.ReformatJsonArrays, Ranking.ReformatJsonArrays })
         {
             var root = JsonDocument.Parse(reshape(IconList(p_count, p_space))).RootElement;
             var list = root.GetProperty("icon_list");
@@ -62,7 +63,7 @@ public class ReplyReshapingTests
     // No closing brace after the last marker: only the opening changes.
     [InlineData("{\"l\":{\"1\":{\"a\":1}", "{\"l\":[{\"a\":1}")]
     public void Numbered_keys_keep_their_textual_rules(string p_text, string p_expected)
-        => Assert.Equal(p_expected, RankingReshaping.ReformatJsonArrays(p_text));
+        => Assert.Equal(p_expected, Ranking.ReformatJsonArrays(p_text));
 
     [Fact]
     public void Numbered_keys_stop_after_998()
@@ -111,7 +112,7 @@ public class ReplyReshapingTests
     public void Error_envelopes_flatten_to_code_and_message(string p_text, string p_expected)
     {
         Assert.Equal(p_expected, ProfileManager.ProcessJsonErrorResponse(p_text));
-        Assert.Equal(p_expected, RankingReshaping.ProcessJsonErrorResponse(p_text));
+        Assert.Equal(p_expected, Ranking.ProcessJsonErrorResponse(p_text));
         Assert.Equal(p_expected, PopupUnlock.ProcessJsonGameOverError(p_text));
     }
 
@@ -133,7 +134,7 @@ public class ReplyReshapingTests
     {
         Assert.Equal(
             "{\"code\":200,\"my_rank\":8,\"ranking\":[{\"rank\":7,\"user_name\":\"すしたろう\",\"my_flg\":false},{\"rank\":8,\"user_name\":\"abc\",\"my_flg\":true}]}",
-            RankingReshaping.ProcessJsonGetMyRanking(
+            Ranking.ProcessJsonGetMyRanking(
                 "{\"Code\": 200, \"Message\": {\"my_rank\": 8, \"ranking\": [{\"rank\": 7, \"user_name\": \"すし たろう\", \"my_flg\": false}, {\"rank\": 8, \"user_name\": \"ABC\", \"my_flg\": true}]}}"));
     }
 
@@ -142,7 +143,7 @@ public class ReplyReshapingTests
     {
         Assert.Equal(
             "{\"code\":200,\"ranking\":[{\"rank\":1,\"user_name\":\"myranking\"}]}",
-            RankingReshaping.ProcessJsonGetTop10("{\"Code\": 200, \"Message\": [{\"rank\": 1, \"user_name\": \"My Message\"}]}"));
+            Ranking.ProcessJsonGetTop10("{\"Code\": 200, \"Message\": [{\"rank\": 1, \"user_name\": \"My Message\"}]}"));
     }
 
     [Fact]
@@ -156,9 +157,9 @@ public class ReplyReshapingTests
     [Fact]
     public void Server_date_becomes_a_timestamp()
     {
-        Assert.Equal("{\"code\":200,\"timestamp\":1766458800}", UISeasonDisplayReshaping.ProcessJsonDateQuery("{\"Code\": 200, \"Message\": 1766458800}"));
+        Assert.Equal("{\"code\":200,\"timestamp\":1766458800}", UISeasonDisplay.ProcessJsonDateQuery("{\"Code\": 200, \"Message\": 1766458800}"));
         // Only the capitalised member is renamed: the lower-case one written after lower-casing stays.
-        Assert.Equal("{\"code\":200,\"message\":1}", UISeasonDisplayReshaping.ProcessJsonDateQuery("{\"Code\": 200, \"message\": 1}"));
+        Assert.Equal("{\"code\":200,\"message\":1}", UISeasonDisplay.ProcessJsonDateQuery("{\"Code\": 200, \"message\": 1}"));
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using Zentoro.Engine.Data;
-using Zentoro.Game.Round;
 using Zentoro.Game.Net;
+using Zentoro.Game.Rankings;
+using Zentoro.Game.Round;
 
 namespace Zentoro.Game.Tests;
 
@@ -97,7 +98,7 @@ public class ServerReplyMappingTests
         Assert.Equal(28, profile.icon_list.Length);
         Assert.Equal(Enumerable.Range(0, 28), profile.icon_list.Select(static p_i => p_i.icon_id));
         Assert.True(profile.icon_list[11].get_flg);
-        Assert.Equal(profile.icon_list.Length, JsonMapper.FromJson<Profile>(RankingReshaping.ReformatJsonArrays(rawProfile)).icon_list.Length);
+        Assert.Equal(profile.icon_list.Length, JsonMapper.FromJson<Profile>(Ranking.ReformatJsonArrays(rawProfile)).icon_list.Length);
 
         var game = JsonMapper.FromJson<GameResult>(PopupUnlock.ReformatJsonArrays(
             await PostAsync(app, "getGameResult", new() { ["user_id"] = id.user_id, ["score"] = "30", ["game_mode"] = "1" })));
@@ -124,13 +125,13 @@ public class ServerReplyMappingTests
         await using var app = await ConnectHost.StartAsync();
         var rawDate = await PostAsync(app, "getServerDate", new() { [""] = "" });
         Assert.True(ReplyReshaping.IsSuccess(rawDate));
-        var date = JsonMapper.FromJson<DateReply>(UISeasonDisplayReshaping.ProcessJsonDateQuery(rawDate));
+        var date = JsonMapper.FromJson<DateReply>(UISeasonDisplay.ProcessJsonDateQuery(rawDate));
         Assert.Equal(200, date.code);
         Assert.True(date.timestamp > 1_700_000_000L);
 
         var rawError = await PostAsync(app, "getTop10", new() { ["user_id"] = "0123456789abcdef0123456789abcdef", ["game_mode"] = "1", ["type"] = "1" });
         Assert.False(ReplyReshaping.IsSuccess(rawError));
-        var error = JsonMapper.FromJson<CodeMessage>(RankingReshaping.ProcessJsonErrorResponse(rawError));
+        var error = JsonMapper.FromJson<CodeMessage>(Ranking.ProcessJsonErrorResponse(rawError));
         Assert.NotEqual(0, error.code);
         Assert.NotEqual(200, error.code);
         Assert.False(string.IsNullOrEmpty(error.message));

@@ -1,7 +1,8 @@
-namespace Zentoro.Game.Net;
+using Zentoro.Game.Net;
 
-/// <summary>The ranking service's reply reshaping ("getProfile", "getTop10", "getMyRanking").</summary>
-public static class RankingReshaping
+namespace Zentoro.Game.Rankings;
+
+public sealed partial class Ranking
 {
     private static readonly (string From, string To)[] s_getMyRankingAfter =
     [

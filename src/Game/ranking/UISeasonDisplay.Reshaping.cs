@@ -1,7 +1,8 @@
-namespace Zentoro.Game.Net;
+using Zentoro.Game.Net;
 
-/// <summary>The season display's reply reshaping ("getServerDate").</summary>
-public static class UISeasonDisplayReshaping
+namespace Zentoro.Game.Rankings;
+
+public sealed partial class UISeasonDisplay
 {
     private static readonly (string From, string To)[] s_dateQueryBefore =
     [
