@@ -26,8 +26,6 @@ internal static class GameStatics
         Ranking.ResetForTests();
         RankingCalendar.ResetForTests();
         UIProfilePopUp.ResetForTests();
-        Ranking.ResetForTests();
-        RankingCalendar.ResetForTests();
         RoundSettings.Reset();
         PopupUnlock.shouldOpenIconUnlock = false;
         AnalyticsClient.DependencyCheckOverride = null;
