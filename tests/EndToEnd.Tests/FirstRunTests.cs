@@ -1,5 +1,6 @@
 using Zentoro.Game.Net;
 using Zentoro.Game.Round;
+using Zentoro.Game.Scenes;
 using Zentoro.Game.Shell;
 using static Zentoro.Game.Shell.ScreenManager;
 
@@ -31,7 +32,7 @@ public sealed class FirstRunTests
 
         // First run: start leads to the terms, which can only be accepted.
         // From its first drawn frame on, the terms of a first run show no back button.
-        app.Tap("btnStart");
+        app.Tap(TitleSceneBuilder.START_BUTTON);
         var backDrawn = false;
         await app.WaitForAsync(() =>
         {
@@ -87,12 +88,12 @@ public sealed class FirstRunTests
         await app.WaitForAsync(() => app.On(ScreenType.TITLE), "back on the menu should go to the title");
 
         // The terms are accepted now: start leads to the level choice, whose back goes to the title.
-        app.Tap("btnStart");
+        app.Tap(TitleSceneBuilder.START_BUTTON);
         await app.WaitForAsync(() => app.On(ScreenType.MODE), "start should lead to the level choice once the terms are accepted");
         app.AssertTextsFit();
         app.PressBack();
         await app.WaitForAsync(() => app.On(ScreenType.TITLE), "back on the level choice should go to the title");
-        app.Tap("btnMenu");
+        app.Tap(TitleSceneBuilder.MENU_BUTTON);
         await app.WaitForAsync(() => app.On(ScreenType.MENU), "the menu button should open the menu");
         app.AssertTextsFit();
     }
@@ -164,15 +165,15 @@ public sealed class FirstRunTests
         Assert.True(app.On(ScreenType.LOADING), $"the game should be reached through the loading screen, not '{app.ActiveScene}'");
         await app.WaitForAsync(() => app.On(ScreenType.GAME), "the app should open on the game screen");
         Assert.Equal(Difficulty.Level.HARD, RoundSettings.Level);
-        app.Tap("retireBtn");
-        await app.WaitForAsync(() => app.IsActive("yesBtn"), "the retire button should ask whether to retire");
-        app.Tap("yesBtn");
+        app.Tap(GameSceneBuilder.RETIRE_BUTTON);
+        await app.WaitForAsync(() => app.IsActive(PopupRetireSceneBuilder.YES_BUTTON), "the retire button should ask whether to retire");
+        app.Tap(PopupRetireSceneBuilder.YES_BUTTON);
         await app.WaitForAsync(() => app.On(ScreenType.TITLE), "retiring should lead to the title screen");
 
         // The level given at start was for that game: the player's own choice counts afterwards.
-        app.Tap("btnStart");
+        app.Tap(TitleSceneBuilder.START_BUTTON);
         await app.WaitForAsync(() => app.On(ScreenType.MODE), "start should lead to the level choice");
-        app.Tap("btnEasy");
+        app.Tap(ModeSceneBuilder.EASY_BUTTON);
         await app.WaitForAsync(() => app.On(ScreenType.GAME), "the chosen level should start the game");
         Assert.Equal(Difficulty.Level.EASY, RoundSettings.Level);
     }

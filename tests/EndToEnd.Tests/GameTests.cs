@@ -1,8 +1,8 @@
 using Zentoro.App;
 using Zentoro.Game;
+using Zentoro.Game.Net;
 using Zentoro.Game.Round;
 using Zentoro.Game.Scenes;
-using Zentoro.Game.Net;
 using static Zentoro.Game.Shell.ScreenManager;
 
 namespace Zentoro.EndToEnd.Tests;
@@ -21,7 +21,7 @@ public sealed class GameTests
     private const int BONUS_STAGE_SCORE = 30;
     private const int BONUS_TAPS = 5;
 
-    private const string RESULTS_WINDOW = "popupResultsCanvas/windowBox/";
+    private const string RESULTS_WINDOW = PopupResultsSceneBuilder.CANVAS_OBJECT + "/" + PopupResultsSceneBuilder.WINDOW_OBJECT + "/";
 
     private static async Task<(AppWorld World, string Id)> RegisteredPlayerAsync()
     {
@@ -43,9 +43,9 @@ public sealed class GameTests
     {
         // The screen manager seeds the generator from the clock; the draws of this game come from a fixed seed.
         p_app.Runtime.Random.InitState(SEED);
-        p_app.Tap("btnStart");
+        p_app.Tap(TitleSceneBuilder.START_BUTTON);
         await p_app.WaitForAsync(() => p_app.On(ScreenType.MODE), "a registered player's start should lead to the level choice");
-        p_app.Tap("btnEasy");
+        p_app.Tap(ModeSceneBuilder.EASY_BUTTON);
         await p_app.WaitForAsync(() => p_app.ActiveScene == LOADING_SCENE, "the game should be reached through the loading screen");
         await p_app.WaitForAsync(() => p_app.On(ScreenType.GAME), "the game screen should follow the loading screen");
         Assert.Equal(Difficulty.Level.EASY, User.GetCurrent()!.CurDifficulty);
@@ -71,9 +71,9 @@ public sealed class GameTests
     private static void AssertResults(PlayerApp p_app, int p_score, (int Store, int National) p_ranks)
     {
         Assert.True(ResultsShown(p_app), "the results popup should show");
-        Assert.Equal(p_score, p_app.NumberShown(RESULTS_WINDOW + "scoreTxt"));
-        Assert.Equal(p_ranks.Store, p_app.NumberShown(RESULTS_WINDOW + "rankTxt"));
-        Assert.Equal(p_ranks.National, p_app.NumberShown(RESULTS_WINDOW + "rankNationalTxt"));
+        Assert.Equal(p_score, p_app.NumberShown(RESULTS_WINDOW + PopupResultsSceneBuilder.SCORE_TEXT));
+        Assert.Equal(p_ranks.Store, p_app.NumberShown(RESULTS_WINDOW + PopupResultsSceneBuilder.RANK_TEXT));
+        Assert.Equal(p_ranks.National, p_app.NumberShown(RESULTS_WINDOW + PopupResultsSceneBuilder.NATIONAL_RANK_TEXT));
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public sealed class GameTests
         Assert.DoesNotContain(app.LogLines, p_l => p_l.Contains(id, StringComparison.OrdinalIgnoreCase));
 
         // Home: back to the title screen.
-        app.Tap("homeBtn");
+        app.Tap(PopupResultsSceneBuilder.HOME_BUTTON);
         await app.WaitForAsync(() => app.On(ScreenType.TITLE), "home should go back to the title screen");
 
         // Someone of another store passes the player: the national rank of the same score drops, the store rank stays.
@@ -151,7 +151,7 @@ public sealed class GameTests
         Assert.Equal(id, User.GetCurrent()!.Id);
         Assert.Contains(FIRST_UNLOCK_ICON, User.GetCurrent()!.UnlockedIcons);
         Assert.Contains(SECOND_UNLOCK_ICON, User.GetCurrent()!.UnlockedIcons);
-        app.Tap("btnStart");
+        app.Tap(TitleSceneBuilder.START_BUTTON);
         await app.WaitForAsync(() => app.On(ScreenType.MODE), "a registered player's start should lead to the level choice");
     }
 

@@ -1,11 +1,12 @@
 using Zentoro.Engine.Core;
 using Zentoro.Game.Round;
+using Zentoro.Game.Scenes;
 
 namespace Zentoro.Game.Tests;
 
 public sealed class BonusStageTests
 {
-    private const string BONUS_BTN = "bonusBtn";
+    private const string BONUS_BTN = PopupBonusSceneBuilder.BONUS_BUTTON;
 
     private static PopupBonus Bonus(RoundHost p_r) => p_r.Popup<PopupBonus>(HUDManager.Popup.BONUS);
 

@@ -1,5 +1,6 @@
 using Zentoro.Engine.Core;
 using Zentoro.Game.Round;
+using Zentoro.Game.Scenes;
 using Zentoro.Game.Toolkit;
 using Popup = Zentoro.Game.Round.HUDManager.Popup;
 
@@ -258,7 +259,7 @@ public sealed class RoundTests
         r.WaitForOpenRound();
         r.PressDish(r.Train.GetCorrectIdx());
         r.Host.Step(6);
-        r.Host.Tap("retireBtn");
+        r.Host.Tap(GameSceneBuilder.RETIRE_BUTTON);
         Assert.Equal((int)Popup.RETIRE, r.Hud.CurPopup);
         var left = r.Hud.DelayTimer;
         Assert.InRange(left, 0.1f, 0.255f);
@@ -267,7 +268,7 @@ public sealed class RoundTests
         Assert.Equal(left, r.Hud.DelayTimer);
         Assert.Equal(train, r.Hud.CurTrainIdx);
         Assert.True(r.Host.IsDrawn("popupRetireCanvas/retirePanel"));
-        r.Host.Tap("noBtn");
+        r.Host.Tap(PopupRetireSceneBuilder.NO_BUTTON);
         Assert.Equal(-1, r.Hud.CurPopup);
         Assert.True(r.Hud.m_retireBtn!.IsEnabled());
         var frames = 0;

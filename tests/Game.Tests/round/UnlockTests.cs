@@ -70,7 +70,7 @@ public sealed class UnlockTests
         Assert.Equal(1, game.Relay.CallsOf(GAME_OVER_RESULT));
 
         // The same score again: nothing new, so the results follow the ranks directly.
-        game.Tap("retryBtn");
+        game.Tap(PopupResultsSceneBuilder.RETRY_BUTTON);
         game.PlayGameWithScore(30);
         var unlockSeen = false;
         Assert.True(await game.RunUntilAsync(() =>
@@ -274,7 +274,7 @@ public sealed class UnlockTests
             User.GetCurrent()!.Id = "";
         }
         var calls = game.Relay.Calls.Count;
-        game.Tap("retryBtn");
+        game.Tap(PopupResultsSceneBuilder.RETRY_BUTTON);
         game.PlayGameWithScore(7);
         Assert.True(game.Host.StepUntil(() => game.ResultsShown, 600), "the results should show at once");
         AssertResults(game, 7, 0, 0);

@@ -1,5 +1,6 @@
-using Zentoro.Game.Round;
 using Zentoro.Game.Net;
+using Zentoro.Game.Round;
+using Zentoro.Game.Scenes;
 using Zentoro.Game.Shell;
 using Zentoro.Server;
 using static Zentoro.Game.Shell.ScreenManager;
@@ -25,8 +26,8 @@ public sealed class ShellScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData("btnStart")]
-    [InlineData("btnMenu")]
+    [InlineData(TitleSceneBuilder.START_BUTTON)]
+    [InlineData(TitleSceneBuilder.MENU_BUTTON)]
     public async Task On_the_first_run_start_and_menu_lead_to_the_terms_and_OK_goes_on_to_the_profile(string p_button)
     {
         var dir = Path.Combine(Path.GetTempPath(), "zentoro-shell-" + Guid.NewGuid().ToString("N"));
@@ -77,7 +78,7 @@ public sealed class ShellScreenTests : IDisposable
         stub.Reply = "{\"result\":false,\"error_code\":\"500\",\"error_message\":\"NG\"}";
         m_app.Config.ServerBaseUrl = stub.BaseUrl;
         m_app.ReleaseAnalyticsCheck().StartToTitle();
-        TapAndSettle("btnStart");
+        TapAndSettle(TitleSceneBuilder.START_BUTTON);
         TapAndSettle("btnOK");
         Assert.True(await m_app.Host.RunUntilAsync(() => m_app.ActiveScene == "profile", 600), "a refused list should not hold the player on the terms");
         m_app.Host.Step(30);
@@ -92,10 +93,10 @@ public sealed class ShellScreenTests : IDisposable
         Register();
         m_app.StartToTitle();
         Assert.False(User.IsRegisterMode);
-        TapAndSettle("btnStart");
+        TapAndSettle(TitleSceneBuilder.START_BUTTON);
         Assert.Equal("mode", m_app.ActiveScene);
 
-        m_app.Host.Tap("btnHard");
+        m_app.Host.Tap(ModeSceneBuilder.HARD_BUTTON);
         Assert.Equal(Difficulty.Level.HARD, User.GetCurrent()!.CurDifficulty);
         Assert.Equal((int)Difficulty.Level.HARD, m_app.Runtime.Prefs.GetInt(User.DIFFICULTY_KEY, -1));
         m_app.Host.Step();
@@ -111,7 +112,7 @@ public sealed class ShellScreenTests : IDisposable
     {
         Register();
         m_app.StartToTitle();
-        TapAndSettle("btnMenu");
+        TapAndSettle(TitleSceneBuilder.MENU_BUTTON);
         Assert.Equal("menu", m_app.ActiveScene);
         Assert.Equal("バージョン番号：1.0.3", m_app.Host.LabelText("versionName"));
 
@@ -129,7 +130,7 @@ public sealed class ShellScreenTests : IDisposable
     {
         Register();
         m_app.StartToTitle();
-        TapAndSettle("btnMenu");
+        TapAndSettle(TitleSceneBuilder.MENU_BUTTON);
         TapAndSettle("btnEula");
         Assert.Equal(["menu", "eula"], m_app.LoadedScenes);
         var eula = m_app.Runtime.Scenes.GetSceneByName("eula")!;
@@ -155,7 +156,7 @@ public sealed class ShellScreenTests : IDisposable
         for (var i = 0; i < 4; i++)
         {
             m_app.Host.Step();
-            Assert.False(m_app.Host.IsDrawn(Scenes.SceneKit.BACK_BUTTON), $"frame {i + 1}: the back button is drawn");
+            Assert.False(m_app.Host.IsDrawn(SceneKit.BACK_BUTTON), $"frame {i + 1}: the back button is drawn");
         }
         Assert.Equal(["tutorial", "popupalert"], m_app.LoadedScenes);
         Assert.True(m_app.Screens.IsLoaded(ScreenType.ALERT));
@@ -177,7 +178,7 @@ public sealed class ShellScreenTests : IDisposable
         m_app.Host.Step(2);
         Assert.Equal(["tutorial", "popupalert"], m_app.LoadedScenes);
 
-        TapAndSettle("alertOkBtn" + (int)PopupAlert.Type.GAME);
+        TapAndSettle(AlertPopupSceneBuilder.OkButtonName(PopupAlert.Type.GAME));
         Assert.Equal(["tutorial"], m_app.LoadedScenes);
         TapAndSettle("btnOK");
         Assert.Equal("mode", m_app.ActiveScene);
@@ -216,7 +217,7 @@ public sealed class ShellScreenTests : IDisposable
         m_app.StartToTitle();
         m_app.Screens.Switch(ScreenType.EULA, false);
         m_app.Host.Step(2);
-        TapAndSettle("btnBack");
+        TapAndSettle(SceneKit.BACK_BUTTON);
         Assert.Equal(["eula"], m_app.LoadedScenes);
         Assert.Equal(ScreenType.EULA, m_app.Screens.GetCurScreen());
     }
@@ -226,7 +227,7 @@ public sealed class ShellScreenTests : IDisposable
     {
         m_app.Open("mode");
         User.ResetForTests();
-        m_app.Host.Tap("btnEasy");
+        m_app.Host.Tap(ModeSceneBuilder.EASY_BUTTON);
         Assert.Null(User.GetCurrent());
         Assert.True(m_app.Host.StepUntil(() => m_app.ActiveScene == "game", 60));
         Assert.False(m_app.Runtime.Prefs.HasKey(User.DIFFICULTY_KEY));
