@@ -19,6 +19,9 @@ public sealed class UIKanaKeyboard : Component
     /// <summary>The field the keys write into (scene data).</summary>
     public TextInput? m_target;
 
+    /// <summary>An object lying over the field (its cover button), hidden when a key first writes, so what is typed shows (scene data).</summary>
+    public SceneObject? m_targetCover;
+
     /// <summary>A key's press: the field keeps its focus (and its caret) while the key is tapped.</summary>
     public void KeyDown()
     {
@@ -36,6 +39,10 @@ public sealed class UIKanaKeyboard : Component
             return;
         }
         var field = m_target!;
+        if (SceneObject.Alive(m_targetCover) && m_targetCover!.ActiveSelf)
+        {
+            m_targetCover.SetActive(false);
+        }
         field.Activate();
         switch (p_key)
         {

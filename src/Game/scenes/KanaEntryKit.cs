@@ -69,13 +69,17 @@ public static class KanaEntryKit
         return field;
     }
 
-    /// <summary>The kana keyboard on a cream panel (<see cref="KeyboardSize"/>), writing into <paramref name="p_target"/>.</summary>
-    public static UIKanaKeyboard AddKeyboard(SceneObject p_parent, TextInput? p_target, Vector2 p_anchor, Vector2 p_position)
+    /// <summary>
+    /// The kana keyboard on a cream panel (<see cref="KeyboardSize"/>), writing into <paramref name="p_target"/>;
+    /// <paramref name="p_targetCover"/>, an object over the field, hides when a key first writes.
+    /// </summary>
+    public static UIKanaKeyboard AddKeyboard(SceneObject p_parent, TextInput? p_target, Vector2 p_anchor, Vector2 p_position, SceneObject? p_targetCover = null)
     {
         var size = KeyboardSize;
         var panel = SceneKit.AddImage(p_parent, KEYBOARD_OBJECT, UiArt.Panel("kana_keyboard", (int)size.X, (int)size.Y, Palette.Cream, Palette.Navy, 36), p_anchor, p_position, size, true);
         var keyboard = panel.SceneObject.AddComponent<UIKanaKeyboard>();
         keyboard.m_target = p_target;
+        keyboard.m_targetCover = p_targetCover;
         var keyCap = UiArt.Panel("kana_key", (int)KEY_WIDTH, (int)KEY_HEIGHT, Palette.Rice, Palette.Navy, 18);
         var wideCap = UiArt.Panel("kana_key_wide", (int)(KEY_WIDTH + KEY_PITCH_X), (int)KEY_HEIGHT, Palette.SalmonLight, Palette.Navy, 18);
         var markCap = UiArt.Panel("kana_key_mark", (int)KEY_WIDTH, (int)KEY_HEIGHT, Palette.CreamDark, Palette.Navy, 18);

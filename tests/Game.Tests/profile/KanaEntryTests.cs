@@ -86,11 +86,16 @@ public sealed class KanaEntryTests
     {
         using var f = Make();
         Assert.False(f.Name.IsFocused);
+        // A cover over the field goes once the keyboard writes into it.
+        var cover = SceneKit.Place(f.Host.Get("canvas"), "nameCover", new Vector2(0.5f, 0.5f), new Vector2(0f, 600f), new Vector2(800f, 120f));
+        cover.AddComponent<Image>();
+        f.Host.GetComponent<UIKanaKeyboard>(KanaEntryKit.KEYBOARD_OBJECT).m_targetCover = cover;
         for (var i = 0; i < KatakanaNameCheck.NAME_LIMIT + 3; i++)
         {
             f.Key("マ");
         }
         Assert.Equal(new string('マ', KatakanaNameCheck.NAME_LIMIT), f.Name.Text);
+        Assert.False(cover.ActiveSelf);
         f.Host.Tap("elsewhere");
         Assert.False(f.Name.IsFocused);
         f.Name.Interactable = false;
