@@ -22,6 +22,7 @@ public static class AppComposition
             FirstScene = FirstScene(ThroughStartUp(p_options.Screen) ? null : p_options.Screen, p_log),
             StartScreen = ThroughStartUp(p_options.Screen) ? p_options.Screen : null,
             LevelOverride = p_options.Level,
+            RestaurantAppAddress = p_options.RestaurantApp,
         };
         if (p_options.ServerUrl != null)
         {

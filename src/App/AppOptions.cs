@@ -13,12 +13,13 @@ public sealed class AppOptions
           --screen NAME          open this scene first (default: loading; the demo when it is not there yet)
           --level easy|hard      level for a game opened directly with --screen game
           --device WxH           phone screen size in pixels the app reports (default 1080x1920); sets the window's shape
-          --window WxH           the window's first size (default: 540x960, or the device's shape in that size)
           --data-dir DIR         where preferences, caches and the embedded server's database live
                                  (default $XDG_DATA_HOME/zentoro or ~/.local/share/zentoro)
           --server URL           use a running game server at URL (its root, e.g. http://127.0.0.1:5080/)
           --no-server            start no embedded server (the game then uses http://127.0.0.1:5080/)
           --font PATH            Japanese font file to draw text with (also: ZENTORO_FONT)
+          --restaurant-app ADDR  what the menu's restaurant app button opens: an http/https address or a
+                                 zentoroApp:// address (default: the app's page on the restaurant site)
           --screenshot PATH      write a PNG of the window after --frames frames, then quit
           --frames N             frames before the screenshot (default 60)
           --check-not-blank PATH check that a PNG shows a picture (exit code 0) rather than a blank (1); opens no window
@@ -32,13 +33,13 @@ public sealed class AppOptions
     public int DeviceWidth { get; set; } = 1080;
     public int DeviceHeight { get; set; } = 1920;
     public bool DeviceGiven { get; set; }
-
-    /// <summary>The window's first size, when given.</summary>
-    public (int Width, int Height)? WindowSize { get; set; }
     public string? DataDir { get; set; }
     public string? ServerUrl { get; set; }
     public bool NoServer { get; set; }
     public string? Font { get; set; }
+
+    /// <summary>What the restaurant app button opens (an http/https or zentoroApp:// address); null for the store page.</summary>
+    public string? RestaurantApp { get; set; }
     public string? ScreenshotPath { get; set; }
     public int Frames { get; set; } = 60;
     public string? CheckNotBlank { get; set; }
@@ -76,11 +77,8 @@ public sealed class AppOptions
                         var v => throw new ArgumentException($"--level is easy or hard, not '{v}'."),
                     };
                     break;
-                case "--window":
-                    o.WindowSize = ParseSize(Value(), "--window");
-                    break;
                 case "--device":
-                    (o.DeviceWidth, o.DeviceHeight) = ParseSize(Value(), "--device");
+                    (o.DeviceWidth, o.DeviceHeight) = ParseSize(Value());
                     o.DeviceGiven = true;
                     break;
                 case "--data-dir":
@@ -99,6 +97,14 @@ public sealed class AppOptions
                     break;
                 case "--font":
                     o.Font = Value();
+                    break;
+                case "--restaurant-app":
+                    var address = Value();
+                    if (!Zentoro.Engine.Platform.PlatformServices.IsWebAddress(address) && !Zentoro.Game.Content.UIBtnApp.IsOwnScheme(address))
+                    {
+                        throw new ArgumentException($"--restaurant-app needs an http, https or {Zentoro.Game.Content.UIBtnApp.IOS_URL_SCHEME}:// address, not '{address}'.");
+                    }
+                    o.RestaurantApp = address;
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value();
@@ -135,7 +141,7 @@ public sealed class AppOptions
         return o;
     }
 
-    private static (int Width, int Height) ParseSize(string p_value, string p_option)
+    private static (int Width, int Height) ParseSize(string p_value)
     {
         var parts = p_value.ToLowerInvariant().Split('x');
         if (parts.Length == 2
@@ -145,7 +151,7 @@ public sealed class AppOptions
         {
             return (w, h);
         }
-        throw new ArgumentException($"{p_option} is WIDTHxHEIGHT in pixels (e.g. 1080x2340), not '{p_value}'.");
+        throw new ArgumentException($"--device is WIDTHxHEIGHT in pixels (e.g. 1080x2340), not '{p_value}'.");
     }
 
     /// <summary>The default data folder: $XDG_DATA_HOME/zentoro, else ~/.local/share/zentoro.</summary>

@@ -50,12 +50,15 @@ public sealed class GameServerHost : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(p_options);
         var store = CreateStore(p_options);
+        var content = ContentStores.Create(p_options);
         try
         {
             await store.InitializeAsync(p_ct);
+            await content.InitializeAsync(p_ct);
         }
         catch
         {
+            await content.DisposeAsync();
             await store.DisposeAsync();
             throw;
         }
@@ -88,7 +91,8 @@ public sealed class GameServerHost : IAsyncDisposable
         builder.Services.AddSingleton<ScoreEndpoints>();
         builder.Services.AddSingleton<RankingEndpoints>();
         builder.Services.AddSingleton<Collector>();
-        builder.Services.AddSingleton(new SitePages(p_options.PublicSiteUrl));
+        builder.Services.AddSingleton(content);
+        builder.Services.AddSingleton(new SitePages(p_options.PublicSiteUrl, content));
 
         var app = builder.Build();
         // Last line of defence: whatever escapes a handler becomes a plain 500 without details.
@@ -119,6 +123,7 @@ public sealed class GameServerHost : IAsyncDisposable
         catch
         {
             await app.DisposeAsync();
+            await content.DisposeAsync();
             await store.DisposeAsync();
             throw;
         }
@@ -151,7 +156,9 @@ public sealed class GameServerHost : IAsyncDisposable
         }
         await m_app.StopAsync(p_ct);
         var store = m_app.Services.GetRequiredService<IGameStore>();
+        var content = m_app.Services.GetRequiredService<IContentStore>();
         await m_app.DisposeAsync();
+        await content.DisposeAsync();
         await store.DisposeAsync();
     }
 

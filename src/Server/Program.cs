@@ -1,10 +1,18 @@
 using Zentoro.Server;
+using Zentoro.Server.Site;
 
 // Standalone: dotnet run --project src/Server -- --urls http://127.0.0.1:5080 [--data-dir DIR | --postgres "Host=..."]
 if (args.Contains("--help") || args.Contains("-h"))
 {
     Console.WriteLine(ServerConfiguration.HELP);
+    Console.WriteLine();
+    Console.WriteLine(ContentCommand.HELP);
     return 0;
+}
+// The operator's content commands: dotnet run --project src/Server -- news add --category 1 --date 2026.12.24 ...
+if (ContentCommand.IsContentCommand(args))
+{
+    return await ContentCommand.RunAsync(args, Environment.CurrentDirectory, Console.Out, Console.Error);
 }
 GameServerOptions options;
 try

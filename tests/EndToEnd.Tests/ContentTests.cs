@@ -51,4 +51,54 @@ public sealed class ContentTests
         app.Step(2);
         app.AssertTextsFit();
     }
+
+    [Fact]
+    public async Task An_article_the_operator_adds_with_the_servers_command_is_in_the_apps_news_list_at_the_next_fetch()
+    {
+        await using var world = await AppWorld.StartAsync();
+        world.StorePlayer(await world.RegisterAsync("プレイヤー", 1), "プレイヤー", 1, 1);
+        var app = world.Launch("--screen", "menu");
+        await app.WaitForAsync(() => app.On(ScreenType.MENU) && app.IsActive(MenuSceneBuilder.NEWS_BUTTON), "the app should open on the menu");
+        app.Tap(MenuSceneBuilder.NEWS_BUTTON);
+        await app.WaitForAsync(() => app.On(ScreenType.NEWS) && UINews.GetInstance() is { Blocks.Count: > 0 }, "the news list should open");
+        Assert.DoesNotContain(UINews.GetInstance()!.Blocks, static p_b => p_b.m_newsTitleText!.Text == "クリスマス限定セット");
+
+        // The operator adds an article while the server runs, on the same database.
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        var code = await Zentoro.Server.Site.ContentCommand.RunAsync(
+            ["news", "add", "--category", "2", "--date", "2026.12.24", "--title", "クリスマス限定セット", "--paragraph", "<b>本日限り</b>の特別セットです。", "--data-dir", world.DataDir],
+            world.DataDir, output, error);
+        Assert.True(code == 0, error.ToString());
+        app.Here();
+
+        app.PressBack();
+        await app.WaitForAsync(() => app.On(ScreenType.MENU) && app.IsActive(MenuSceneBuilder.NEWS_BUTTON), "back should lead to the menu");
+        app.Tap(MenuSceneBuilder.NEWS_BUTTON);
+        await app.WaitForAsync(() => app.On(ScreenType.NEWS) && UINews.GetInstance() is { Blocks.Count: > 0 }, "the news list should open again");
+        var first = UINews.GetInstance()!.Blocks[0];
+        Assert.Equal("クリスマス限定セット", first.m_newsTitleText!.Text);
+        Assert.Equal("2026.12.24", first.m_newsHeaderText!.Text);
+        Assert.Equal("キャンペーン", first.m_newsTagText!.Text);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("https://app.example.jp/open")]
+    public async Task The_restaurant_app_button_opens_the_configured_address_or_the_sites_app_page(string? p_address)
+    {
+        await using var world = await AppWorld.StartAsync();
+        world.StorePlayer(await world.RegisterAsync("プレイヤー", 1), "プレイヤー", 1, 1);
+        var app = p_address == null ? world.Launch("--screen", "menu") : world.Launch("--screen", "menu", "--restaurant-app", p_address);
+        await app.WaitForAsync(() => app.On(ScreenType.MENU) && app.IsActive(MenuSceneBuilder.APP_BUTTON), "the app should open on the menu");
+        app.Tap(MenuSceneBuilder.APP_BUTTON);
+        app.Step();
+        var expected = p_address ?? new Uri(world.ServerRoot!, "site/app/").AbsoluteUri;
+        Assert.Equal([expected], app.Runtime.Platform.OpenedUrls);
+        if (p_address == null)
+        {
+            using var client = new HttpClient();
+            Assert.Contains("ぜんとろ公式アプリ", await client.GetStringAsync(expected), StringComparison.Ordinal);
+        }
+    }
 }

@@ -1,6 +1,9 @@
 namespace Zentoro.Server.Site;
 
-/// <summary>Sample content of the restaurant web site (fictional). Paragraphs may hold &lt;b&gt; and &lt;i&gt; markup; everything else is escaped.</summary>
+/// <summary>
+/// The restaurant web site's sample content (fictional), stored once into a database that never had any; from then on
+/// the operator's commands change it. Paragraphs may hold &lt;b&gt; and &lt;i&gt; markup; everything else is escaped on the pages.
+/// </summary>
 internal static class SiteContent
 {
     /// <summary>Category labels by number (1..4); the app colours them from the number in the class name.</summary>
@@ -52,8 +55,4 @@ internal static class SiteContent
             "寒ぶりをにぎり・炙り・漬けの三種でお楽しみください。",
         ]),
     ];
-
-    public static NewsArticle? FindNews(int p_id) => NEWS.FirstOrDefault(p_n => p_n.Id == p_id);
-
-    public static Campaign? FindCampaign(int p_id) => CAMPAIGNS.FirstOrDefault(p_c => p_c.Id == p_id);
 }

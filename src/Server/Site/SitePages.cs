@@ -13,21 +13,23 @@ namespace Zentoro.Server.Site;
 /// by &lt;div class="l-list"&gt; with one &lt;div&gt; per campaign around a link whose first element child is the title.
 /// Everything that is not our own markup is HTML-escaped (numeric entities only, so the fragments stay XML).
 /// </summary>
-internal sealed class SitePages(string? p_publicBaseUrl)
+internal sealed class SitePages(string? p_publicBaseUrl, IContentStore p_content)
 {
     public const string PREFIX = "/site";
 
     private readonly string? m_publicBaseUrl = p_publicBaseUrl?.TrimEnd('/');
+    private readonly IContentStore m_content = p_content;
 
     public void Map(IEndpointRouteBuilder p_routes)
     {
         var site = p_routes.MapGroup(PREFIX);
         site.MapGet("", (HttpContext p_ctx) => Html(Index(SiteRoot(p_ctx))));
         site.MapGet("/", (HttpContext p_ctx) => Html(Index(SiteRoot(p_ctx))));
-        site.MapGet("/apps/news/", () => Html(NewsList()));
-        site.MapGet("/apps/news/detail.php", (HttpContext p_ctx) => NewsDetail(p_ctx.Request.Query["id"].ToString()));
-        site.MapGet("/apps/game_campaign/", (HttpContext p_ctx) => Html(CampaignList(SiteRoot(p_ctx))));
-        site.MapGet("/campaign/{id}/", (HttpContext p_ctx) => CampaignPage(p_ctx.Request.RouteValues["id"] as string ?? ""));
+        site.MapGet("/apps/news/", async (CancellationToken p_ct) => Html(NewsList(await m_content.ListNewsAsync(p_ct))));
+        site.MapGet("/apps/news/detail.php", (HttpContext p_ctx, CancellationToken p_ct) => NewsDetailAsync(p_ctx.Request.Query["id"].ToString(), p_ct));
+        site.MapGet("/apps/game_campaign/", async (HttpContext p_ctx, CancellationToken p_ct) => Html(CampaignList(SiteRoot(p_ctx), await m_content.ListCampaignsAsync(p_ct))));
+        site.MapGet("/campaign/{id}/", (HttpContext p_ctx, CancellationToken p_ct) => CampaignPageAsync(p_ctx.Request.RouteValues["id"] as string ?? "", p_ct));
+        site.MapGet("/app/", () => Html(AppPage()));
         site.MapGet("/takeout/", () => Html(Takeout()));
         site.MapGet("/blank.html", () => Html("<!DOCTYPE html>\n<html lang=\"ja\">\n<head>\n<meta charset=\"utf-8\">\n<title></title>\n</head>\n<body>\n</body>\n</html>\n"));
     }
@@ -94,13 +96,13 @@ internal sealed class SitePages(string? p_publicBaseUrl)
 
     private static string Category(int p_category) =>
         "<span class=\"catlist news-cat" + p_category.ToString(CultureInfo.InvariantCulture) + "\">" +
-        E(SiteContent.CATEGORY_LABELS[p_category - 1]) + "</span>";
+        E(p_category >= 1 && p_category <= SiteContent.CATEGORY_LABELS.Length ? SiteContent.CATEGORY_LABELS[p_category - 1] : "") + "</span>";
 
-    internal static string NewsList()
+    internal static string NewsList(IReadOnlyList<NewsArticle> p_news)
     {
         var sb = new StringBuilder();
         sb.Append("<h1>ニュース</h1>\n<section class=\"news-list\">\n");
-        foreach (var n in SiteContent.NEWS)
+        foreach (var n in p_news)
         {
             var id = n.Id.ToString(CultureInfo.InvariantCulture);
             // The app reads the id from onclick: the text after the first "=" up to the last apostrophe.
@@ -116,9 +118,9 @@ internal sealed class SitePages(string? p_publicBaseUrl)
         return Page("ニュース一覧", sb.ToString(), SCRIPT);
     }
 
-    private static IResult NewsDetail(string p_id)
+    private async Task<IResult> NewsDetailAsync(string p_id, CancellationToken p_ct)
     {
-        var article = int.TryParse(p_id, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? SiteContent.FindNews(id) : null;
+        var article = int.TryParse(p_id, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? await m_content.FindNewsAsync(id, p_ct) : null;
         if (article is null)
         {
             return Html(Page("ページが見つかりません", "<h1>ページが見つかりません</h1>\n<p>お探しの記事（" + E(p_id) + "）はありません。</p>\n"), 404);
@@ -136,11 +138,11 @@ internal sealed class SitePages(string? p_publicBaseUrl)
         return Html(Page(article.Title, sb.ToString()));
     }
 
-    internal static string CampaignList(string p_root)
+    internal static string CampaignList(string p_root, IReadOnlyList<Campaign> p_campaigns)
     {
         // One tag per line: the app walks the lines from <div class="l-list"> to its closing </div>.
         var lines = new List<string> { "<h1>キャンペーン</h1>", "<div class=\"l-list\">" };
-        foreach (var c in SiteContent.CAMPAIGNS)
+        foreach (var c in p_campaigns)
         {
             lines.Add("<div class=\"l-list-item\">");
             lines.Add("<a href=\"" + E(p_root + "/campaign/" + c.Id.ToString(CultureInfo.InvariantCulture) + "/") + "\">");
@@ -154,9 +156,9 @@ internal sealed class SitePages(string? p_publicBaseUrl)
         return Page("キャンペーン一覧", string.Join("\n", lines));
     }
 
-    private static IResult CampaignPage(string p_id)
+    private async Task<IResult> CampaignPageAsync(string p_id, CancellationToken p_ct)
     {
-        var campaign = int.TryParse(p_id, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? SiteContent.FindCampaign(id) : null;
+        var campaign = int.TryParse(p_id, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? await m_content.FindCampaignAsync(id, p_ct) : null;
         if (campaign is null)
         {
             return Html(Page("ページが見つかりません", "<h1>ページが見つかりません</h1>\n<p>キャンペーン（" + E(p_id) + "）はありません。</p>\n"), 404);
@@ -169,6 +171,12 @@ internal sealed class SitePages(string? p_publicBaseUrl)
         }
         return Html(Page(campaign.Title, sb.ToString()));
     }
+
+    /// <summary>The chain app's page: where the app button leads when the app cannot be opened.</summary>
+    private static string AppPage() => Page("ぜんとろ公式アプリ", string.Join("\n",
+        "<h1>ぜんとろ公式アプリ</h1>",
+        "<p>お店の混雑状況の確認や、持ち帰りのご注文ができる<b>ぜんとろ公式アプリ</b>です。</p>",
+        "<p>スマートフォンのアプリストアで「ぜんとろ」と検索してください。</p>", ""));
 
     private static string Takeout() => Page("ぜんとろ お持ち帰り", string.Join("\n",
         "<h1>ぜんとろ お持ち帰り</h1>",

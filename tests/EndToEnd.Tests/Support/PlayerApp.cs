@@ -284,6 +284,8 @@ internal sealed class PlayerApp : IDisposable
         Ranking.ResetForTests();
         RankingCalendar.ResetForTests();
         UIProfilePopUp.ResetForTests();
+        Ranking.ResetForTests();
+        RankingCalendar.ResetForTests();
         RoundSettings.Reset();
         PopupUnlock.shouldOpenIconUnlock = false;
     }

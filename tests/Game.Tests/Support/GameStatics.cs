@@ -26,6 +26,8 @@ internal static class GameStatics
         Ranking.ResetForTests();
         RankingCalendar.ResetForTests();
         UIProfilePopUp.ResetForTests();
+        Ranking.ResetForTests();
+        RankingCalendar.ResetForTests();
         RoundSettings.Reset();
         PopupUnlock.shouldOpenIconUnlock = false;
         AnalyticsClient.DependencyCheckOverride = null;

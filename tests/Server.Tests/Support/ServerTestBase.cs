@@ -20,6 +20,11 @@ public abstract class ServerTestBase : IAsyncLifetime
     /// <summary>The PostgreSQL schema of this test, for a second server instance on the same database.</summary>
     protected string? SchemaName => m_schema;
 
+    /// <summary>The storage settings of this test's database, as the server's command line gives them.</summary>
+    protected string[] StorageArgs => Kind == StoreKind.Sqlite
+        ? ["--data-dir", m_dir!]
+        : ["--postgres", PostgresEnv.Require(), "--postgres-schema", m_schema!];
+
     protected TestClock Clock { get; } = new(START);
 
     protected GameServerHost Host { get; private set; } = null!;
