@@ -19,6 +19,7 @@ public sealed class SkiaPictureRasterizer : IPictureRasterizer
     private readonly SkiaFontSet m_fonts;
     private readonly string? m_cacheDirectory;
     private readonly Log? m_log;
+    private readonly string m_fontTag;
     private bool m_cacheBroken;
 
     /// <param name="p_fonts">The app's font, for text in pictures.</param>
@@ -29,6 +30,29 @@ public sealed class SkiaPictureRasterizer : IPictureRasterizer
         m_fonts = p_fonts;
         m_cacheDirectory = p_cacheDirectory;
         m_log = p_log;
+        m_fontTag = FontTag(p_fonts.Files);
+    }
+
+    /// <summary>
+    /// What identifies the font files the pictures' words are drawn with (paths, face indexes,
+    /// sizes and dates): part of every cached picture's name, so pictures drawn with another font
+    /// (a --font setting, a newer shipped font) are never read back.
+    /// </summary>
+    public static string FontTag(FontFiles p_files)
+    {
+        static string Describe(string? p_path, int p_index)
+        {
+            if (p_path == null)
+            {
+                return "-";
+            }
+            var info = new FileInfo(p_path);
+            return info.Exists
+                ? $"{info.FullName}#{p_index}:{info.Length}:{info.LastWriteTimeUtc.Ticks}"
+                : $"{p_path}#{p_index}";
+        }
+        var description = Describe(p_files.RegularPath, p_files.RegularIndex) + "|" + Describe(p_files.BoldPath, p_files.BoldIndex);
+        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(description)), 0, 4);
     }
 
     /// <summary>The cache folder inside a data folder.</summary>
@@ -48,7 +72,7 @@ public sealed class SkiaPictureRasterizer : IPictureRasterizer
         if (p_cacheKey != null && m_cacheDirectory != null)
         {
             // The size is part of the name: the same key at another size is another picture.
-            file = Path.Combine(m_cacheDirectory, FileNameFor(p_cacheKey, width, height));
+            file = Path.Combine(m_cacheDirectory, CacheFileName(p_cacheKey, width, height));
             var cached = TryRead(file, width, height);
             if (cached != null)
             {
@@ -65,6 +89,9 @@ public sealed class SkiaPictureRasterizer : IPictureRasterizer
         }
         return image;
     }
+
+    /// <summary>The cache file of a keyed picture of this pixel size drawn with this rasterizer's font.</summary>
+    public string CacheFileName(string p_key, int p_width, int p_height) => FileNameFor(p_key + "@" + m_fontTag, p_width, p_height);
 
     /// <summary>A file name made from the key: safe characters only, with a hash of the whole key so different keys never share a file.</summary>
     public static string FileNameFor(string p_key, int p_width, int p_height)

@@ -80,14 +80,15 @@ public sealed class SkiaPictureRasterizerTests : IClassFixture<SystemFont>, IDis
     [InlineData("")]
     public void Keys_become_safe_file_names_inside_the_cache_folder(string p_key)
     {
-        var name = SkiaPictureRasterizer.FileNameFor(p_key, 8, 8);
+        var pictures = new SkiaPictureRasterizer(m_font.Fonts, CacheDir);
+        var name = pictures.CacheFileName(p_key, 8, 8);
 
         Assert.DoesNotContain('/', name);
         Assert.DoesNotContain('\\', name);
         Assert.DoesNotContain("..", name);
         Assert.Matches("^[A-Za-z0-9_-]*-[0-9a-f]{16}-8x8\\.png$", name);
 
-        new SkiaPictureRasterizer(m_font.Fonts, CacheDir).Paint(p_key, 8, 8, RedDisc);
+        pictures.Paint(p_key, 8, 8, RedDisc);
         var files = Directory.GetFiles(m_dir, "*", SearchOption.AllDirectories);
         Assert.Equal(Path.Combine(CacheDir, name), Assert.Single(files));
     }
@@ -100,11 +101,29 @@ public sealed class SkiaPictureRasterizerTests : IClassFixture<SystemFont>, IDis
     }
 
     [Fact]
+    public void Pictures_drawn_with_another_font_are_painted_again()
+    {
+        var shipped = SystemFont.Files;
+        using var otherFont = new SkiaFontSet(shipped with { RegularPath = shipped.BoldPath ?? shipped.RegularPath, RegularIndex = shipped.BoldIndex });
+        Assert.NotEqual(SkiaPictureRasterizer.FontTag(shipped), SkiaPictureRasterizer.FontTag(otherFont.Files));
+
+        new SkiaPictureRasterizer(m_font.Fonts, CacheDir).Paint("dish", 16, 16, RedDisc);
+        var other = new SkiaPictureRasterizer(otherFont, CacheDir);
+        other.Paint("dish", 16, 16, RedDisc);
+        var again = new SkiaPictureRasterizer(m_font.Fonts, CacheDir);
+        again.Paint("dish", 16, 16, RedDisc);
+
+        Assert.Equal((1, 0), (other.PaintedCount, other.CacheHits));
+        Assert.Equal((0, 1), (again.PaintedCount, again.CacheHits));
+        Assert.Equal(2, Directory.GetFiles(CacheDir, "*.png").Length);
+    }
+
+    [Fact]
     public void A_damaged_cache_file_is_painted_again_and_replaced()
     {
         var pictures = new SkiaPictureRasterizer(m_font.Fonts, CacheDir);
         var good = pictures.Paint("dish", 16, 16, RedDisc);
-        var file = Path.Combine(CacheDir, SkiaPictureRasterizer.FileNameFor("dish", 16, 16));
+        var file = Path.Combine(CacheDir, pictures.CacheFileName("dish", 16, 16));
         File.WriteAllBytes(file, [1, 2, 3]);
 
         var paints = 0;
