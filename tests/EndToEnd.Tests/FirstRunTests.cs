@@ -141,7 +141,6 @@ public sealed class FirstRunTests
 
     [Theory]
     [InlineData("qa", ScreenType.QA)]
-    [InlineData("statistics", ScreenType.STATISTICS)]
     [InlineData("news", ScreenType.NEWS)]
     public async Task A_screen_still_to_come_opened_directly_goes_back_to_the_menu(string p_scene, ScreenType p_screen)
     {

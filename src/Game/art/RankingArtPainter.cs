@@ -36,11 +36,17 @@ public sealed class RankingArtPainter : ISpriteSetPainter
     public const int ROW_WIDTH = 960;
     public const int ROW_HEIGHT = 240;
     public const int CARD_WIDTH = 1000;
-    public const int CARD_HEIGHT = 1180;
+    public const int CARD_HEIGHT = 1130;
+
+    /// <summary>Tops and height of the easy and the hard band inside the record card.</summary>
+    public const int CARD_EASY_TOP = 222;
+    public const int CARD_HARD_TOP = 668;
+    public const int CARD_BAND_HEIGHT = 440;
+
     public const int MONTH_PANEL_WIDTH = 450;
-    public const int MONTH_PANEL_HEIGHT = 250;
+    public const int MONTH_PANEL_HEIGHT = 210;
     public const int ALL_TIME_PANEL_WIDTH = 920;
-    public const int ALL_TIME_PANEL_HEIGHT = 190;
+    public const int ALL_TIME_PANEL_HEIGHT = 150;
     public const int LIST_PANEL_WIDTH = 1010;
     public const int LIST_PANEL_HEIGHT = 1100;
 
@@ -136,13 +142,13 @@ public sealed class RankingArtPainter : ISpriteSetPainter
         UiArt.PaintPanel(p_p, Palette.Rice, Palette.Navy, 50f);
         var ink = Palette.Navy.WithAlpha(0.12f);
         // The two level bands.
-        foreach (var (top, colour) in new[] { (230f, Palette.Wasabi), (700f, Palette.Red) })
+        foreach (var (top, colour) in new[] { ((float)CARD_EASY_TOP, Palette.Wasabi), ((float)CARD_HARD_TOP, Palette.Red) })
         {
-            var band = new RectF(24f, top, w - 48f, 450f);
+            var band = new RectF(24f, top, w - 48f, CARD_BAND_HEIGHT - 8f);
             p_p.DrawRoundRect(band, 36f, Paint.Fill(colour.WithAlpha(0.12f)));
             if (p_withPrevious)
             {
-                p_p.DrawLine(w / 2f, top + 70f, w / 2f, top + 320f, Paint.Line(ink, 4f));
+                p_p.DrawLine(w / 2f, top + 70f, w / 2f, top + 64f + MONTH_PANEL_HEIGHT, Paint.Line(ink, 4f));
             }
         }
         ArtKit.Sparkle(p_p, 60f, 60f, 24f, Palette.Gold);

@@ -40,7 +40,7 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         SceneKit.AddCaption(canvas, "rankingCaption", "ランキング", 50f, Palette.White, SceneKit.CENTRE, new Vector2(0f, 395f), new Vector2(900f, 70f));
         AddRankingButton(canvas, RANKING_EASY_BUTTON, "かんたん", Palette.Wasabi, new Vector2(-COLUMN_X, 285f), Ranking.RankDifficulty.RANK_EASY);
         AddRankingButton(canvas, RANKING_HARD_BUTTON, "むずかしい", Palette.Red, new Vector2(COLUMN_X, 285f), Ranking.RankDifficulty.RANK_HARD);
-        AddScreenButton(canvas, STATISTICS_BUTTON, "せいせき", Palette.Gold, new Vector2(-COLUMN_X, 55f), ScreenManager.ScreenType.STATISTICS);
+        Shrink(SceneKit.AddTextButton<UIBtnStatistics>(canvas, STATISTICS_BUTTON, "せいせき", Palette.Gold, SceneKit.CENTRE, new Vector2(-COLUMN_X, 55f), HALF_WIDTH, ROW_HEIGHT));
         // The news button opens its screen only once the headlines are in.
         Shrink(SceneKit.AddTextButton<UIBtnNews>(canvas, NEWS_BUTTON, "お知らせ", Palette.Orange, SceneKit.CENTRE, new Vector2(COLUMN_X, 55f), HALF_WIDTH, ROW_HEIGHT));
         // Questions and answers come over the menu.
