@@ -35,7 +35,7 @@ public sealed class RankingSceneBuilder : ISceneBuilder
     private static readonly Vector2 s_top = new(0.5f, 1f);
     private static readonly Vector2 s_centre = new(0.5f, 0.5f);
 
-    public string SceneName => "ranking";
+    public string SceneName => ScreenManager.GetString(ScreenManager.ScreenType.RANKING);
 
     public void Build(Scene p_scene)
     {
