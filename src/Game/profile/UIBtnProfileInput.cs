@@ -10,9 +10,10 @@ public class UIBtnProfileInput : UIBtn
     /// <summary>The name field (scene data).</summary>
     public TextInput? inputField;
 
-    public override void Init()
+    /// <summary>Before the first frame (the field is set by then): editing starts from the registered name.</summary>
+    protected override void OnStart()
     {
-        base.Init();
+        base.OnStart();
         var user = User.GetCurrent();
         if (user != null && !string.IsNullOrEmpty(user.UserName) && inputField != null)
         {

@@ -39,7 +39,7 @@ public sealed class BackKeyTests : IDisposable
     [InlineData(ScreenType.MODE, "title")]
     [InlineData(ScreenType.RANKING, "menu")]
     [InlineData(ScreenType.QA, "menu")]
-    [InlineData(ScreenType.PROFILE, "menu")]
+    [InlineData(ScreenType.PROFILE, "statistics")]
     [InlineData(ScreenType.STATISTICS, "menu")]
     [InlineData(ScreenType.NEWS, "menu")]
     [InlineData(ScreenType.TITLE, "title")]

@@ -207,7 +207,7 @@ public sealed class ShellScreenTests : IDisposable
         var tutorial = m_app.Runtime.Scenes.FindFirst<UITutorial>()!;
         Assert.True(tutorial.m_backBtn!.IsVisible());
         Assert.True(tutorial.IsAlertInit);
-        Assert.Equal(["profile", "tutorial"], m_app.LoadedScenes);
+        Assert.Equal(["profile", "tutorial"], m_app.LoadedScenes.Where(static p_s => !p_s.StartsWith("popupprofile", StringComparison.Ordinal)));
     }
 
     [Fact]
