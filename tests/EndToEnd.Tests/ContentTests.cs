@@ -101,4 +101,17 @@ public sealed class ContentTests
             Assert.Contains("ぜんとろ公式アプリ", await client.GetStringAsync(expected), StringComparison.Ordinal);
         }
     }
+
+    [Theory]
+    [InlineData("1080x2340", -50f)]
+    [InlineData("1536x2048", 0f)]
+    public async Task A_tall_device_moves_the_notched_canvases_down(string p_device, float p_moved)
+    {
+        await using var world = await AppWorld.StartAsync();
+        var app = world.Launch("--device", p_device);
+        await app.WaitForAsync(() => app.On(ScreenType.TITLE) && app.IsActive(CampaignPanelBuilder.PANEL_OBJECT), "the title screen should come up");
+        Assert.Equal(470f + p_moved, app.Host.Get("logo").Transform.AnchoredPosition.Y);
+        Assert.Equal(CampaignPanelBuilder.PANEL_BOTTOM + p_moved, app.Host.Get(CampaignPanelBuilder.PANEL_OBJECT).Transform.AnchoredPosition.Y);
+        app.AssertTextsFit();
+    }
 }

@@ -31,6 +31,9 @@ public sealed class WebView : Component
     private const float PADDING = 36f;
     private const float BLOCK_GAP = 22f;
 
+    /// <summary>Room left at the right of the title bar for the close button.</summary>
+    private const float CLOSE_ROOM = 270f;
+
     private SceneObject? m_page;
     private Label? m_title;
     private ScrollView? m_scroll;
@@ -88,9 +91,11 @@ public sealed class WebView : Component
         var titleObj = bar.CreateChild("text");
         titleObj.Transform.Stretch();
         titleObj.Transform.OffsetMin = new Vector2(PADDING, 0f);
-        titleObj.Transform.OffsetMax = new Vector2(-TITLE_HEIGHT - PADDING, 0f);
+        // Clear of the close button in the top-right corner; a long title takes a second line.
+        titleObj.Transform.OffsetMax = new Vector2(-CLOSE_ROOM, 0f);
         m_title = titleObj.AddComponent<Label>();
-        m_title.FontSize = 42f;
+        m_title.FontSize = 36f;
+        m_title.Wrap = true;
         m_title.Bold = true;
         m_title.Color = Palette.Navy;
         m_title.Align = TextAlign.MiddleLeft;

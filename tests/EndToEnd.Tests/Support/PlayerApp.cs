@@ -23,13 +23,17 @@ internal sealed class PlayerApp : IDisposable
     public PlayerApp(string p_dataDir, SkiaTextRasterizer p_text, IReadOnlyList<string> p_args)
     {
         ResetStatics();
+        var options = AppOptions.Parse(p_args);
         Host = new HeadlessHost(new HeadlessHostOptions
         {
             DataPath = p_dataDir,
             Text = p_text,
             Version = AppComposition.AppVersion(),
+            // The phone screen the app reports, as the executable takes it from --device.
+            ScreenWidth = options.DeviceWidth,
+            ScreenHeight = options.DeviceHeight,
         });
-        Config = AppComposition.CreateConfig(AppOptions.Parse(p_args), Runtime.Log);
+        Config = AppComposition.CreateConfig(options, Runtime.Log);
         AppComposition.StartGame(Runtime, Config);
     }
 
@@ -288,6 +292,9 @@ internal sealed class PlayerApp : IDisposable
         RankingCalendar.ResetForTests();
         RoundSettings.Reset();
         PopupUnlock.shouldOpenIconUnlock = false;
+        Zentoro.Game.Content.News.ResetInstance();
+        Zentoro.Game.Content.CampaignManager.ResetForTests();
+        Zentoro.Game.Toolkit.DisplayFix.Reset();
     }
 
     public void Dispose()
