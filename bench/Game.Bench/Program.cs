@@ -24,6 +24,10 @@ public static class Program
 
     public static int Main(string[] p_args)
     {
+        if (p_args.Length > 0 && p_args[0] == "keys")
+        {
+            return CacheKeyBench.Run();
+        }
         var level = p_args.Length > 0 ? int.Parse(p_args[0], CultureInfo.InvariantCulture) : 0;
         Console.WriteLine($"Game screen frame benchmark, level {level}, 60 frames a second, NullRenderBackend");
         Console.WriteLine($".NET {Environment.Version}, {Environment.ProcessorCount} logical CPUs, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}");
