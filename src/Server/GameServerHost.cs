@@ -51,15 +51,22 @@ public sealed class GameServerHost : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(p_options);
         var store = CreateStore(p_options);
         var content = ContentStores.Create(p_options);
+        IAnalyticsStore? analytics = null;
         try
         {
             await store.InitializeAsync(p_ct);
             await content.InitializeAsync(p_ct);
+            analytics = CreateAnalyticsStore(p_options);
+            await analytics.InitializeAsync(p_ct);
         }
         catch
         {
             await content.DisposeAsync();
             await store.DisposeAsync();
+            if (analytics is not null)
+            {
+                await analytics.DisposeAsync();
+            }
             throw;
         }
 
@@ -86,13 +93,21 @@ public sealed class GameServerHost : IAsyncDisposable
         var clock = p_options.TimeProvider ?? TimeProvider.System;
         builder.Services.AddSingleton<IGameStore>(store);
         builder.Services.AddSingleton(clock);
-        builder.Services.AddSingleton(new RateLimit(p_options.SubmissionWindowSeconds, p_options.SubmissionsPerWindow));
+        builder.Services.AddSingleton(new SubmissionRules(new RateLimit(p_options.SubmissionWindowSeconds, p_options.SubmissionsPerWindow), p_options.RefuseUnreachableScores));
+        builder.Services.AddSingleton(new RegistrationLimit(p_options.RegistrationsPerMinutePerAddress, p_options.RegistrationsPerDayPerAddress));
         builder.Services.AddSingleton<ProfileEndpoints>();
         builder.Services.AddSingleton<ScoreEndpoints>();
         builder.Services.AddSingleton<RankingEndpoints>();
+        builder.Services.AddSingleton(analytics);
+        builder.Services.AddSingleton(p_s => new AnalyticsWriter(analytics, clock, p_s.GetRequiredService<ILogger<AnalyticsWriter>>(),
+            p_options.AnalyticsQueueBatches, p_options.AnalyticsRetentionDays));
+        builder.Services.AddSingleton(p_s => new CollectorLimits(p_options, clock));
         builder.Services.AddSingleton<Collector>();
         builder.Services.AddSingleton(content);
-        builder.Services.AddSingleton(new SitePages(p_options.PublicSiteUrl, content));
+        // Absolute links of the site come from the configured public address, else from the address the server
+        // listens on: never from the request's Host header, which the client chooses.
+        builder.Services.AddSingleton(p_s => new SitePages(
+            () => p_options.PublicSiteUrl ?? new Uri(ListenRoot(p_s.GetRequiredService<IServer>()), "site").AbsoluteUri, content));
 
         var app = builder.Build();
         // Last line of defence: whatever escapes a handler becomes a plain 500 without details.
@@ -125,16 +140,33 @@ public sealed class GameServerHost : IAsyncDisposable
             await app.DisposeAsync();
             await content.DisposeAsync();
             await store.DisposeAsync();
+            await analytics.DisposeAsync();
             throw;
         }
-        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
-        var first = addresses.First();
-        var uri = new Uri(first.Replace("://[::]", "://[::1]", StringComparison.Ordinal)
-                               .Replace("://0.0.0.0", "://127.0.0.1", StringComparison.Ordinal)
-                               .Replace("://+", "://127.0.0.1", StringComparison.Ordinal)
-                               .Replace("://*", "://127.0.0.1", StringComparison.Ordinal).TrimEnd('/') + "/");
-        return new GameServerHost(app, uri, store.Kind);
+        return new GameServerHost(app, ListenRoot(app.Services.GetRequiredService<IServer>()), store.Kind);
     }
+
+    /// <summary>The root address the server listens on (a wildcard host read as loopback), ending with a slash.</summary>
+    private static Uri ListenRoot(IServer p_server)
+    {
+        var first = p_server.Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new Uri(first.Replace("://[::]", "://[::1]", StringComparison.Ordinal)
+                            .Replace("://0.0.0.0", "://127.0.0.1", StringComparison.Ordinal)
+                            .Replace("://+", "://127.0.0.1", StringComparison.Ordinal)
+                            .Replace("://*", "://127.0.0.1", StringComparison.Ordinal).TrimEnd('/') + "/");
+    }
+
+    private static IAnalyticsStore CreateAnalyticsStore(GameServerOptions p_options)
+    {
+        if (!string.IsNullOrWhiteSpace(p_options.PostgresConnectionString))
+        {
+            return new PostgresAnalyticsStore(p_options.PostgresConnectionString, p_options.PostgresSchema);
+        }
+        return new SqliteAnalyticsStore(p_options.AnalyticsSqlitePath ?? SqliteAnalyticsStore.PathBeside(SqlitePath(p_options)));
+    }
+
+    private static string SqlitePath(GameServerOptions p_options) => p_options.SqlitePath
+        ?? Path.Combine(p_options.DataDirectory ?? throw new ArgumentException("set DataDirectory, SqlitePath or PostgresConnectionString"), "zentoro.db");
 
     private static IGameStore CreateStore(GameServerOptions p_options)
     {
@@ -142,9 +174,7 @@ public sealed class GameServerHost : IAsyncDisposable
         {
             return new PostgresGameStore(p_options.PostgresConnectionString, p_options.PostgresSchema);
         }
-        var path = p_options.SqlitePath
-            ?? Path.Combine(p_options.DataDirectory ?? throw new ArgumentException("set DataDirectory, SqlitePath or PostgresConnectionString"), "zentoro.db");
-        return new SqliteGameStore(path);
+        return new SqliteGameStore(SqlitePath(p_options));
     }
 
     /// <summary>Stops listening and closes the store. Safe to call more than once.</summary>
@@ -157,12 +187,22 @@ public sealed class GameServerHost : IAsyncDisposable
         await m_app.StopAsync(p_ct);
         var store = m_app.Services.GetRequiredService<IGameStore>();
         var content = m_app.Services.GetRequiredService<IContentStore>();
+        var analytics = m_app.Services.GetRequiredService<IAnalyticsStore>();
+        // Disposing the application stops the analytics writer after it has written what is queued.
         await m_app.DisposeAsync();
         await content.DisposeAsync();
         await store.DisposeAsync();
+        await analytics.DisposeAsync();
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();
+
+    /// <summary>Completes when the analytics accepted so far are written.</summary>
+    public Task FlushAnalyticsAsync() => m_app.Services.GetRequiredService<AnalyticsWriter>().FlushAsync();
+
+    internal IAnalyticsStore Analytics => m_app.Services.GetRequiredService<IAnalyticsStore>();
+
+    internal IGameStore Store => m_app.Services.GetRequiredService<IGameStore>();
 
     /// <summary>Waits until the host shuts down (Ctrl+C or SIGTERM in standalone mode).</summary>
     internal Task WaitForShutdownAsync() => m_app.WaitForShutdownAsync();

@@ -28,7 +28,38 @@ public sealed class GameServerOptions
 
     public int SubmissionWindowSeconds { get; set; } = 60;
 
-    /// <summary>Public root of the web site (e.g. https://www.example.jp/site); default: taken from each request.</summary>
+    /// <summary>
+    /// Whether a score above what a game can reach in the time since the player's previous game (or registration)
+    /// is refused. The ceiling counts generous bounds on tapping: one right tap per round at most four rounds a
+    /// second, and both bonus stages tapped at twenty taps a second.
+    /// </summary>
+    public bool RefuseUnreachableScores { get; set; } = true;
+
+    /// <summary>Registrations ("registProfile") allowed per client address and minute.</summary>
+    public int RegistrationsPerMinutePerAddress { get; set; } = 5;
+
+    /// <summary>Registrations allowed per client address and day (UTC).</summary>
+    public int RegistrationsPerDayPerAddress { get; set; } = 30;
+
+    /// <summary>Collector requests allowed per client address and minute.</summary>
+    public int CollectorRequestsPerMinutePerAddress { get; set; } = 60;
+
+    /// <summary>Analytics events accepted per second over all clients.</summary>
+    public int CollectorEventsPerSecond { get; set; } = 1000;
+
+    /// <summary>Analytics events accepted per install (or address) and day (UTC).</summary>
+    public int CollectorEventsPerInstallPerDay { get; set; } = 5000;
+
+    /// <summary>Days raw analytics events are kept; their daily counts per event name are kept for good.</summary>
+    public int AnalyticsRetentionDays { get; set; } = 30;
+
+    /// <summary>Accepted analytics batches waiting for the background writer at most; more are refused (503).</summary>
+    public int AnalyticsQueueBatches { get; set; } = 256;
+
+    /// <summary>SQLite file of the analytics events; default: beside the game's file, "zentoro-analytics.db".</summary>
+    public string? AnalyticsSqlitePath { get; set; }
+
+    /// <summary>Public root of the web site (e.g. https://www.example.jp/site); default: the address the server listens on.</summary>
     public string? PublicSiteUrl { get; set; }
 
     /// <summary>Lowest log level written (default Warning, so an embedded server keeps quiet).</summary>

@@ -40,7 +40,7 @@ public sealed class AnalyticsTests
         await app.WaitForAsync(() => app.On(ScreenType.TITLE) && Queued(app, "page_view{screen_name=title_screen}"), "the title should come up again");
         await app.WaitForAsync(() => Analytics(app).Queued.Count == 0 && !Analytics(app).IsSending, "the queue should empty once the collector is up");
 
-        var stored = world.StoredEvents();
+        var stored = await world.StoredEventsAsync();
         foreach (var (id, name, _) in queued)
         {
             Assert.Contains(stored, p_s => p_s.Id == id && p_s.Name == name);

@@ -233,6 +233,7 @@ public sealed class AnalyticsClient
         _ = Task.Run(async () =>
         {
             var status = 0;
+            TimeSpan? retryAfter = null;
             string? error = null;
             try
             {
@@ -241,6 +242,7 @@ public sealed class AnalyticsClient
                 content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
                 using var response = await s_http.PostAsync(p_collector, content, cts.Token).ConfigureAwait(false);
                 status = (int)response.StatusCode;
+                retryAfter = response.Headers.RetryAfter?.Delta;
                 await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
@@ -255,12 +257,12 @@ public sealed class AnalyticsClient
             {
                 error = ex.Message;
             }
-            mainThread.Post(() => OnBatchDone(batch, status, error));
+            mainThread.Post(() => OnBatchDone(batch, status, retryAfter, error));
             mainThread.EndBackgroundWork();
         });
     }
 
-    private void OnBatchDone(List<AnalyticsEvent> p_batch, int p_status, string? p_error)
+    private void OnBatchDone(List<AnalyticsEvent> p_batch, int p_status, TimeSpan? p_retryAfter, string? p_error)
     {
         m_sending = false;
         if (p_error == null && p_status >= 200 && p_status < 300)
@@ -270,10 +272,11 @@ public sealed class AnalyticsClient
             m_batchLimit = MAX_BATCH;
             return;
         }
-        if (p_error == null && p_status == 400)
+        if (p_error == null && p_status is 400 or 413)
         {
-            // The collector checks a batch whole: halve it until the event it refuses is alone,
-            // then drop only that one, so the valid events around it still arrive.
+            // The collector checks a batch whole (400) and refuses batches over its size (413): halve it until
+            // the event it refuses is alone, then drop only that one, so the valid events around it still arrive.
+            // Everything else (429 and 503 with Retry-After, 5xx, no answer) is sent again later.
             if (p_batch.Count > 1)
             {
                 m_batchLimit = Math.Max(1, p_batch.Count / 2);
@@ -286,6 +289,11 @@ public sealed class AnalyticsClient
         }
         m_failuresInRow++;
         m_retryIn = MathF.Min(MAX_RETRY_DELAY, FIRST_RETRY_DELAY * MathF.Pow(2f, Math.Min(m_failuresInRow - 1, 16)));
+        if (p_retryAfter is TimeSpan after && after.TotalSeconds > m_retryIn)
+        {
+            // The collector said when it takes events again (a rate limit, a daily quota, a full queue).
+            m_retryIn = (float)Math.Min(after.TotalSeconds, 24 * 3600);
+        }
         var why = p_error ?? "HTTP " + p_status.ToString(CultureInfo.InvariantCulture);
         m_runtime.Log.Warning($"Sending {p_batch.Count} analytics event(s) to {m_collector} failed ({why}); they stay queued and are sent again in {m_retryIn:0.#} s.");
     }

@@ -8,11 +8,13 @@ namespace Zentoro.Server.Analytics;
 /// <summary>
 /// The analytics collector: POST /collect with a JSON array of events
 /// {"id": optional text, "name": text, "parameters": {name: text | number | boolean}, "time": Unix seconds}.
-/// The batch is validated whole and stored in one transaction; an event id seen before is skipped, so a
-/// client may re-send a batch whose reply it never got. Reply: 200 {"accepted": n, "stored": m} or
-/// 400 {"error": "..."}; 413 for a body over 256 KiB.
+/// The batch is checked whole, then queued for the background writer (<see cref="AnalyticsWriter"/>); an event id
+/// stored before is skipped, so a client may re-send a batch whose reply it never got. Replies: 200
+/// {"accepted": n}; 400 {"error": "..."} for a batch that is wrong (sending it again cannot help); 413 for a body
+/// over 256 KiB (also when chunked) or more than 500 events (smaller batches can pass); 429 with Retry-After past a
+/// rate limit or the install's daily quota; 503 with Retry-After when the writer's queue is full.
 /// </summary>
-internal sealed class Collector(IGameStore p_store, TimeProvider p_clock, ILogger<Collector> p_log)
+internal sealed class Collector(AnalyticsWriter p_writer, CollectorLimits p_limits, TimeProvider p_clock, ILogger<Collector> p_log)
 {
     public const string PATH = "/collect";
     public const int MAX_BODY = 256 * 1024;
@@ -22,7 +24,11 @@ internal sealed class Collector(IGameStore p_store, TimeProvider p_clock, ILogge
     public const int MAX_ID = 64;
     public const int MAX_VALUE = 256;
 
-    private readonly IGameStore m_store = p_store;
+    /// <summary>Seconds a client waits before sending again when the writer's queue is full.</summary>
+    private const int BUSY_RETRY_SECONDS = 5;
+
+    private readonly AnalyticsWriter m_writer = p_writer;
+    private readonly CollectorLimits m_limits = p_limits;
     private readonly TimeProvider m_clock = p_clock;
     private readonly ILogger<Collector> m_log = p_log;
 
@@ -30,41 +36,73 @@ internal sealed class Collector(IGameStore p_store, TimeProvider p_clock, ILogge
 
     private static IResult Error(string p_message, int p_status = 400) => Results.Json(new Dictionary<string, string> { ["error"] = p_message }, statusCode: p_status);
 
+    private static IResult Later(HttpContext p_ctx, string p_message, int p_status, TimeSpan p_after)
+    {
+        p_ctx.Response.Headers.RetryAfter = Math.Max(1, (long)Math.Ceiling(p_after.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Error(p_message, p_status);
+    }
+
+    private static IResult TooLarge() => Error("at most " + MAX_BODY / 1024 + " KiB and " + MAX_EVENTS + " events per batch", 413);
+
     private async Task<IResult> HandleAsync(HttpContext p_ctx)
     {
         try
         {
+            if (!m_limits.TryAdmitRequest(p_ctx, out var wait))
+            {
+                return Later(p_ctx, "too many requests", 429, wait);
+            }
             if (p_ctx.Request.ContentLength is > MAX_BODY)
             {
-                return Error("body too large", 413);
+                return TooLarge();
             }
-            using var buffer = new MemoryStream();
-            var chunk = new byte[16 * 1024];
-            int n;
-            while ((n = await p_ctx.Request.Body.ReadAsync(chunk, p_ctx.RequestAborted)) > 0)
+            var body = await ReadBodyAsync(p_ctx);
+            if (body is null)
             {
-                buffer.Write(chunk, 0, n);
-                if (buffer.Length > MAX_BODY)
-                {
-                    return Error("body too large", 413);
-                }
+                return TooLarge();
             }
             List<AnalyticsEvent> events;
             try
             {
-                using var doc = JsonDocument.Parse(buffer.ToArray(), new JsonDocumentOptions { MaxDepth = 8 });
+                using var doc = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = 8 });
+                if (doc.RootElement.ValueKind == JsonValueKind.Array && doc.RootElement.GetArrayLength() > MAX_EVENTS)
+                {
+                    return TooLarge();
+                }
                 events = Validate(doc.RootElement, out var problem) ?? throw new FormatException(problem);
             }
-            catch (Exception e) when (e is JsonException or FormatException)
+            catch (FormatException e)
             {
-                return Error(e is FormatException ? e.Message : "body is not JSON");
+                return Error(e.Message);
             }
-            var stored = await m_store.AddEventsAsync(events, m_clock.GetUtcNow().ToUnixTimeSeconds(), p_ctx.RequestAborted);
-            return Results.Json(new Dictionary<string, int> { ["accepted"] = events.Count, ["stored"] = stored });
+            catch (JsonException)
+            {
+                return Error("body is not JSON");
+            }
+            catch (InvalidOperationException)
+            {
+                // A text with a lone surrogate escape ("\ud800") cannot be read as a string.
+                return Error("a text is not valid Unicode");
+            }
+            if (!m_limits.TryAdmitEvents(p_ctx, events.Count, out wait))
+            {
+                return Later(p_ctx, "too many events", 429, wait);
+            }
+            if (!m_writer.TryEnqueue(events, m_clock.GetUtcNow().ToUnixTimeSeconds()))
+            {
+                return Later(p_ctx, "busy", 503, TimeSpan.FromSeconds(BUSY_RETRY_SECONDS));
+            }
+            return Results.Json(new Dictionary<string, int> { ["accepted"] = events.Count });
         }
-        catch (OperationCanceledException) when (p_ctx.RequestAborted.IsCancellationRequested)
+        catch (Exception) when (p_ctx.RequestAborted.IsCancellationRequested)
         {
+            m_log.LogDebug("collector: the client went away");
             return Results.Empty;
+        }
+        catch (BadHttpRequestException e)
+        {
+            m_log.LogInformation("collector: refused a request whose body could not be read ({Reason})", e.Message);
+            return e.StatusCode == StatusCodes.Status413PayloadTooLarge ? TooLarge() : Error("the body could not be read");
         }
         catch (Exception e)
         {
@@ -73,7 +111,24 @@ internal sealed class Collector(IGameStore p_store, TimeProvider p_clock, ILogge
         }
     }
 
-    private static bool IsIdentifier(string? p_s, int p_max) =>
+    /// <summary>The body, or null when it is longer than <see cref="MAX_BODY"/> (also a chunked one, read no further).</summary>
+    private static async Task<byte[]?> ReadBodyAsync(HttpContext p_ctx)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = await p_ctx.Request.Body.ReadAsync(chunk, p_ctx.RequestAborted)) > 0)
+        {
+            buffer.Write(chunk, 0, n);
+            if (buffer.Length > MAX_BODY)
+            {
+                return null;
+            }
+        }
+        return buffer.ToArray();
+    }
+
+    internal static bool IsIdentifier(string? p_s, int p_max) =>
         p_s is { Length: > 0 } && p_s.Length <= p_max && p_s.All(p_c => p_c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '_' or '-' or '.');
 
     /// <summary>Validates a batch; null with a reason when anything is wrong.</summary>

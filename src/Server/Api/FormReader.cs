@@ -9,9 +9,12 @@ namespace Zentoro.Server.Api;
 /// The fields of one form post, read and checked. Every getter refuses a bad value with the error of that field
 /// (an <see cref="ApiException"/>, which the error filter turns into the endpoint's normal error reply).
 /// </summary>
-internal sealed class FormReader(IFormCollection p_form)
+internal sealed class FormReader(IFormCollection p_form, string p_clientAddress = "?")
 {
     private readonly IFormCollection m_form = p_form;
+
+    /// <summary>The address of the client that sent the form.</summary>
+    public string ClientAddress { get; } = p_clientAddress;
 
     private static readonly SearchValues<char> s_hexDigits = SearchValues.Create("0123456789abcdef");
 
@@ -22,13 +25,14 @@ internal sealed class FormReader(IFormCollection p_form)
     /// </summary>
     public static async Task<FormReader> ReadAsync(HttpContext p_ctx)
     {
+        var address = p_ctx.Connection.RemoteIpAddress?.ToString() ?? "?";
         if (!p_ctx.Request.HasFormContentType)
         {
-            return new FormReader(FormCollection.Empty);
+            return new FormReader(FormCollection.Empty, address);
         }
         try
         {
-            return new FormReader(await p_ctx.Request.ReadFormAsync(p_ctx.RequestAborted));
+            return new FormReader(await p_ctx.Request.ReadFormAsync(p_ctx.RequestAborted), address);
         }
         catch (Exception e) when (e is not OperationCanceledException && !p_ctx.RequestAborted.IsCancellationRequested)
         {

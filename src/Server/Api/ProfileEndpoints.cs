@@ -7,10 +7,11 @@ namespace Zentoro.Server.Api;
 
 /// <summary>Registration, the profile and the store list: "registProfile", "getProfile", "updateProfile",
 /// "getStoreList", "getUserProfile", "registerUserProfile".</summary>
-internal sealed class ProfileEndpoints(IGameStore p_store, TimeProvider p_clock, ILogger<ProfileEndpoints> p_log)
+internal sealed class ProfileEndpoints(IGameStore p_store, TimeProvider p_clock, RegistrationLimit p_registrations, ILogger<ProfileEndpoints> p_log)
 {
     private readonly IGameStore m_store = p_store;
     private readonly TimeProvider m_clock = p_clock;
+    private readonly RegistrationLimit m_registrations = p_registrations;
     private readonly ILogger<ProfileEndpoints> m_log = p_log;
 
     private static readonly (string Name, int Mode)[] s_levels = [("easy", GameRules.MODE_EASY), ("hard", GameRules.MODE_HARD)];
@@ -38,6 +39,12 @@ internal sealed class ProfileEndpoints(IGameStore p_store, TimeProvider p_clock,
             throw ErrorCodes.Error(ErrorCodes.ICON_LOCKED);
         }
         var store = p_form.Store(1);
+        var address = PlayerLookup.AddressTag(p_form.ClientAddress);
+        if (!await m_store.TakeRegistrationSlotAsync(address, Now.ToUnixTimeSeconds(), m_registrations, p_ct))
+        {
+            m_log.LogWarning("registration limit for address {Tag}", address[..8]);
+            throw ErrorCodes.Error(ErrorCodes.TOO_MANY);
+        }
         var id = NewUserId();
         await m_store.CreatePlayerAsync(id, name, icon, store, Now.ToUnixTimeSeconds(), p_ct);
         m_log.LogInformation("registered player {Tag}", PlayerLookup.LogTag(id));

@@ -5,11 +5,11 @@ using Zentoro.Server.Storage;
 namespace Zentoro.Server.Api;
 
 /// <summary>The end of a game: "getGameResult" records it, "gameOverResult" answers the ranks it reaches.</summary>
-internal sealed class ScoreEndpoints(IGameStore p_store, TimeProvider p_clock, RateLimit p_rateLimit, ILogger<ScoreEndpoints> p_log)
+internal sealed class ScoreEndpoints(IGameStore p_store, TimeProvider p_clock, SubmissionRules p_rules, ILogger<ScoreEndpoints> p_log)
 {
     private readonly IGameStore m_store = p_store;
     private readonly TimeProvider m_clock = p_clock;
-    private readonly RateLimit m_rateLimit = p_rateLimit;
+    private readonly SubmissionRules m_rules = p_rules;
     private readonly ILogger<ScoreEndpoints> m_log = p_log;
 
     public void Map(RouteGroupBuilder p_api)
@@ -24,7 +24,12 @@ internal sealed class ScoreEndpoints(IGameStore p_store, TimeProvider p_clock, R
         var score = p_form.Score();
         var mode = p_form.Mode();
         var now = m_clock.GetUtcNow();
-        var outcome = await m_store.SubmitScoreAsync(player.Pk, mode, score, now, m_rateLimit, p_ct);
+        var outcome = await m_store.SubmitScoreAsync(player.Pk, mode, score, now, m_rules, p_ct);
+        if (outcome.Unreachable)
+        {
+            m_log.LogWarning("unreachable score {Score} refused for player {Tag}", score, PlayerLookup.LogTag(player.UserId));
+            throw ErrorCodes.Error(ErrorCodes.BAD_SCORE);
+        }
         if (outcome.RateLimited)
         {
             m_log.LogWarning("rate limit for player {Tag}", PlayerLookup.LogTag(player.UserId));

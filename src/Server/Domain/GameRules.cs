@@ -71,6 +71,26 @@ public static class GameRules
         _ => null,
     };
 
+    /// <summary>Bonus stages in a game (at base scores 30 and 100), each of 5 seconds of tapping.</summary>
+    public const int BONUS_STAGES = 2;
+    public const int BONUS_STAGE_SECONDS = 5;
+
+    /// <summary>Taps a second no finger beats on the bonus button (a generous bound).</summary>
+    public const int MAX_TAPS_PER_SECOND = 20;
+
+    /// <summary>
+    /// Right taps a second no player beats (a generous bound): each point of the base score is a round, in which a
+    /// train comes in and the player finds and taps the dish.
+    /// </summary>
+    public const int MAX_ROUNDS_PER_SECOND = 4;
+
+    /// <summary>
+    /// The highest score a game of at most <paramref name="p_seconds"/> seconds can reach: one point per round, plus
+    /// every bonus stage tapped at the fastest rate.
+    /// </summary>
+    public static int ScoreCeiling(long p_seconds) =>
+        (int)Math.Min(MAX_SCORE, (BONUS_STAGES * BONUS_STAGE_SECONDS * MAX_TAPS_PER_SECOND) + (MAX_ROUNDS_PER_SECOND * Math.Max(0, p_seconds)));
+
     /// <summary>What the unlock rules look at, after the game has been recorded.</summary>
     public readonly record struct UnlockContext(int Mode, int Score, long GamesPlayed, int AllTimeBestEasy, int AllTimeBestHard);
 

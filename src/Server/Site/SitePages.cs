@@ -13,30 +13,29 @@ namespace Zentoro.Server.Site;
 /// by &lt;div class="l-list"&gt; with one &lt;div&gt; per campaign around a link whose first element child is the title.
 /// Everything that is not our own markup is HTML-escaped (numeric entities only, so the fragments stay XML).
 /// </summary>
-internal sealed class SitePages(string? p_publicBaseUrl, IContentStore p_content)
+internal sealed class SitePages(Func<string> p_publicBaseUrl, IContentStore p_content)
 {
     public const string PREFIX = "/site";
 
-    private readonly string? m_publicBaseUrl = p_publicBaseUrl?.TrimEnd('/');
+    private readonly Lazy<string> m_publicBaseUrl = new(() => p_publicBaseUrl().TrimEnd('/'));
     private readonly IContentStore m_content = p_content;
 
     public void Map(IEndpointRouteBuilder p_routes)
     {
         var site = p_routes.MapGroup(PREFIX);
-        site.MapGet("", (HttpContext p_ctx) => Html(Index(SiteRoot(p_ctx))));
-        site.MapGet("/", (HttpContext p_ctx) => Html(Index(SiteRoot(p_ctx))));
+        site.MapGet("", () => Html(Index(SiteRoot)));
+        site.MapGet("/", () => Html(Index(SiteRoot)));
         site.MapGet("/apps/news/", async (CancellationToken p_ct) => Html(NewsList(await m_content.ListNewsAsync(p_ct))));
         site.MapGet("/apps/news/detail.php", (HttpContext p_ctx, CancellationToken p_ct) => NewsDetailAsync(p_ctx.Request.Query["id"].ToString(), p_ct));
-        site.MapGet("/apps/game_campaign/", async (HttpContext p_ctx, CancellationToken p_ct) => Html(CampaignList(SiteRoot(p_ctx), await m_content.ListCampaignsAsync(p_ct))));
+        site.MapGet("/apps/game_campaign/", async (CancellationToken p_ct) => Html(CampaignList(SiteRoot, await m_content.ListCampaignsAsync(p_ct))));
         site.MapGet("/campaign/{id}/", (HttpContext p_ctx, CancellationToken p_ct) => CampaignPageAsync(p_ctx.Request.RouteValues["id"] as string ?? "", p_ct));
         site.MapGet("/app/", () => Html(AppPage()));
         site.MapGet("/takeout/", () => Html(Takeout()));
         site.MapGet("/blank.html", () => Html("<!DOCTYPE html>\n<html lang=\"ja\">\n<head>\n<meta charset=\"utf-8\">\n<title></title>\n</head>\n<body>\n</body>\n</html>\n"));
     }
 
-    /// <summary>The site root as seen by the client (configured, or from the request), without trailing slash.</summary>
-    private string SiteRoot(HttpContext p_ctx) =>
-        m_publicBaseUrl ?? p_ctx.Request.Scheme + "://" + p_ctx.Request.Host.ToUriComponent() + PREFIX;
+    /// <summary>The site root for absolute links, without trailing slash (configured, never taken from the request).</summary>
+    private string SiteRoot => m_publicBaseUrl.Value;
 
     private static IResult Html(string p_html, int p_status = 200) =>
         Results.Text(p_html, "text/html; charset=utf-8", Encoding.UTF8, p_status);

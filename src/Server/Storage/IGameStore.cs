@@ -2,7 +2,7 @@ namespace Zentoro.Server.Storage;
 
 /// <summary>
 /// Everything the server keeps. All state that several server instances must agree on lives behind this
-/// interface (players, boards, rank histograms, rate-limit counters, analytics events).
+/// interface (players, boards, rank histograms, rate-limit counters; analytics are kept apart, see IAnalyticsStore).
 /// </summary>
 internal interface IGameStore : IAsyncDisposable
 {
@@ -24,7 +24,13 @@ internal interface IGameStore : IAsyncDisposable
     Task UpdatePlayerAsync(long p_pk, string? p_name, int? p_icon, int p_storeId, int p_currentMonth, CancellationToken p_ct);
 
     /// <summary>Records one finished game (best scores, histograms, game count, icon unlocks) in one transaction.</summary>
-    Task<SubmitResult> SubmitScoreAsync(long p_pk, int p_mode, int p_score, DateTimeOffset p_now, RateLimit p_limit, CancellationToken p_ct);
+    Task<SubmitResult> SubmitScoreAsync(long p_pk, int p_mode, int p_score, DateTimeOffset p_now, SubmissionRules p_rules, CancellationToken p_ct);
+
+    /// <summary>
+    /// Counts a registration from a client address (a tag of it, not the address itself) in its minute and its day;
+    /// false when either is full.
+    /// </summary>
+    Task<bool> TakeRegistrationSlotAsync(string p_addressTag, long p_now, RegistrationLimit p_limit, CancellationToken p_ct);
 
     Task<OwnRank?> GetOwnRankAsync(BoardKey p_board, long p_pk, CancellationToken p_ct);
 
@@ -42,7 +48,4 @@ internal interface IGameStore : IAsyncDisposable
     /// the player on (one round trip); no entries when the player has no entry on the board.
     /// </summary>
     Task<RankedPage> GetAroundAsync(BoardKey p_board, string p_userId, int p_before, int p_after, CancellationToken p_ct);
-
-    /// <summary>Stores analytics events; events whose id was stored before are ignored. Returns the number stored.</summary>
-    Task<int> AddEventsAsync(IReadOnlyList<AnalyticsEvent> p_events, long p_receivedAt, CancellationToken p_ct);
 }

@@ -36,6 +36,43 @@ internal sealed class PlayerRecords(SqlGameStore p_db)
         return ReadPlayer(r);
     }
 
+    /// <summary>Registrations per address: a fixed minute and a fixed day per address tag; rows two days old go.</summary>
+    public async Task<bool> TakeRegistrationSlotAsync(string p_addressTag, long p_now, RegistrationLimit p_limit, CancellationToken p_ct)
+    {
+        const long DAY = 86_400;
+        await using var conn = await m_db.OpenAsync(p_ct);
+        await using var tx = await m_db.BeginWriteAsync(conn, p_ct);
+        long minuteStart = p_now, minuteCount = 0, dayStart = p_now / DAY * DAY, dayCount = 0;
+        await using (var cmd = Cmd(conn, tx, $"SELECT minute_start, minute_cnt, day_start, day_cnt FROM zt_reg_limit WHERE address = @a {m_db.LockSuffix}", ("@a", p_addressTag)))
+        await using (var r = await cmd.ExecuteReaderAsync(p_ct))
+        {
+            if (await r.ReadAsync(p_ct))
+            {
+                if (p_now >= r.GetInt64(0) && p_now - r.GetInt64(0) < 60)
+                {
+                    minuteStart = r.GetInt64(0);
+                    minuteCount = r.GetInt64(1);
+                }
+                if (r.GetInt64(2) == dayStart)
+                {
+                    dayCount = r.GetInt64(3);
+                }
+            }
+        }
+        if (minuteCount >= p_limit.PerMinute || dayCount >= p_limit.PerDay)
+        {
+            await tx.RollbackAsync(p_ct);
+            return false;
+        }
+        await ExecAsync(conn, tx,
+            "INSERT INTO zt_reg_limit (address, minute_start, minute_cnt, day_start, day_cnt) VALUES (@a, @ms, @mc, @ds, @dc) " +
+            "ON CONFLICT (address) DO UPDATE SET minute_start = @ms, minute_cnt = @mc, day_start = @ds, day_cnt = @dc", p_ct,
+            ("@a", p_addressTag), ("@ms", minuteStart), ("@mc", minuteCount + 1), ("@ds", dayStart), ("@dc", dayCount + 1));
+        await ExecAsync(conn, tx, "DELETE FROM zt_reg_limit WHERE day_start < @old", p_ct, ("@old", dayStart - DAY));
+        await tx.CommitAsync(p_ct);
+        return true;
+    }
+
     public async Task UpdateAsync(long p_pk, string? p_name, int? p_icon, int p_storeId, int p_currentMonth, CancellationToken p_ct)
     {
         await using var conn = await m_db.OpenAsync(p_ct);

@@ -137,10 +137,11 @@ internal sealed class PostgresGameStore : SqlGameStore
         "cnt BIGINT NOT NULL, PRIMARY KEY (period, mode, scope, band))",
         Histogram.BandFill,
         "CREATE TABLE IF NOT EXISTS zt_rate (user_pk BIGINT PRIMARY KEY, window_start BIGINT NOT NULL, cnt BIGINT NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS zt_last_game (user_pk BIGINT PRIMARY KEY, at BIGINT NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS zt_reg_limit (address TEXT PRIMARY KEY, minute_start BIGINT NOT NULL, minute_cnt BIGINT NOT NULL, " +
+        "day_start BIGINT NOT NULL, day_cnt BIGINT NOT NULL)",
+        "CREATE INDEX IF NOT EXISTS zt_reg_limit_day ON zt_reg_limit (day_start)",
         "CREATE SEQUENCE IF NOT EXISTS zt_entry_seq",
-        "CREATE TABLE IF NOT EXISTS zt_events (pk BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, event_id TEXT, name TEXT NOT NULL, " +
-        "params TEXT NOT NULL, event_time DOUBLE PRECISION NOT NULL, received_at BIGINT NOT NULL)",
-        "CREATE UNIQUE INDEX IF NOT EXISTS zt_events_id ON zt_events (event_id)",
     ];
 
     public override async ValueTask DisposeAsync() => await m_dataSource.DisposeAsync();

@@ -13,16 +13,21 @@ internal sealed class ScoreSubmission(SqlGameStore p_db)
 {
     private readonly SqlGameStore m_db = p_db;
 
-    private readonly record struct PlayerState(int StoreId, long Games, long Unlocked);
+    private readonly record struct PlayerState(int StoreId, long Games, long Unlocked, long PreviousGameAt);
 
-    public async Task<SubmitResult> SubmitAsync(long p_pk, int p_mode, int p_score, DateTimeOffset p_now, RateLimit p_limit, CancellationToken p_ct)
+    public async Task<SubmitResult> SubmitAsync(long p_pk, int p_mode, int p_score, DateTimeOffset p_now, SubmissionRules p_rules, CancellationToken p_ct)
     {
         var now = p_now.ToUnixTimeSeconds();
         await using var conn = await m_db.OpenAsync(p_ct);
         await using var tx = await m_db.BeginWriteAsync(conn, p_ct);
 
         var player = await LockPlayerAsync(conn, tx, p_pk, p_ct);
-        if (!await TakeRateSlotAsync(conn, tx, p_pk, now, p_limit, p_ct))
+        if (p_rules.RefuseUnreachable && p_score > GameRules.ScoreCeiling(now - player.PreviousGameAt + p_rules.SlackSeconds))
+        {
+            await tx.RollbackAsync(p_ct);
+            return new SubmitResult(false, [], false, Unreachable: true);
+        }
+        if (!await TakeRateSlotAsync(conn, tx, p_pk, now, p_rules.Limit, p_ct))
         {
             await tx.RollbackAsync(p_ct);
             return new SubmitResult(true, [], false);
@@ -33,17 +38,25 @@ internal sealed class ScoreSubmission(SqlGameStore p_db)
         var released = GameRules.UnlockedBy(new GameRules.UnlockContext(p_mode, p_score, games, bestEasy, bestHard));
         await ExecAsync(conn, tx, "UPDATE zt_players SET games = @g, unlocked = @un WHERE pk = @u", p_ct,
             ("@g", games), ("@un", player.Unlocked | GameRules.ToMask(released)), ("@u", p_pk));
+        await ExecAsync(conn, tx,
+            "INSERT INTO zt_last_game (user_pk, at) VALUES (@u, @at) ON CONFLICT (user_pk) DO UPDATE SET at = @at", p_ct,
+            ("@u", p_pk), ("@at", now));
         await tx.CommitAsync(p_ct);
         return new SubmitResult(false, released, updated);
     }
 
-    /// <summary>The player's store, game count and icons, with the row locked until commit where the engine locks rows.</summary>
+    /// <summary>
+    /// The player's store, game count, icons and the end of the previous recorded game (else the registration),
+    /// with the row locked until commit where the engine locks rows.
+    /// </summary>
     private async Task<PlayerState> LockPlayerAsync(Lease p_conn, DbTransaction p_tx, long p_pk, CancellationToken p_ct)
     {
-        await using var cmd = Cmd(p_conn, p_tx, $"SELECT store_id, games, unlocked FROM zt_players WHERE pk = @u {m_db.LockSuffix}", ("@u", p_pk));
+        await using var cmd = Cmd(p_conn, p_tx,
+            "SELECT store_id, games, unlocked, COALESCE((SELECT at FROM zt_last_game WHERE user_pk = @u), created_at) " +
+            $"FROM zt_players WHERE pk = @u {m_db.LockSuffix}", ("@u", p_pk));
         await using var r = await cmd.ExecuteReaderAsync(p_ct);
         await r.ReadAsync(p_ct);
-        return new PlayerState(Convert.ToInt32(r.GetValue(0)), r.GetInt64(1), r.GetInt64(2));
+        return new PlayerState(Convert.ToInt32(r.GetValue(0)), r.GetInt64(1), r.GetInt64(2), Convert.ToInt64(r.GetValue(3)));
     }
 
     /// <summary>

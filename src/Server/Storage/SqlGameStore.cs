@@ -8,7 +8,7 @@ namespace Zentoro.Server.Storage;
 /// engines understand; the dialects (the subclasses) only differ in schema types, connections, the sequence and
 /// row locking. The work is done by the parts: players (<see cref="PlayerRecords"/>), score submission
 /// (<see cref="ScoreSubmission"/>), ranking reads (<see cref="RankingReads"/>, statements in
-/// <see cref="RankingStatements"/>, counts in <see cref="Histogram"/>) and analytics events (<see cref="EventRecords"/>).
+/// <see cref="RankingStatements"/>, counts in <see cref="Histogram"/>). Analytics events are kept apart (IAnalyticsStore).
 ///
 /// Ranking model: per board (period, mode, scope) a table of best scores, one row per player, with a unique
 /// order key (score descending, then the earlier entry) and an index on it, plus a histogram
@@ -20,14 +20,12 @@ internal abstract class SqlGameStore : IGameStore
     private readonly PlayerRecords m_players;
     private readonly ScoreSubmission m_scores;
     private readonly RankingReads m_rankings;
-    private readonly EventRecords m_events;
 
     protected SqlGameStore()
     {
         m_players = new PlayerRecords(this);
         m_scores = new ScoreSubmission(this);
         m_rankings = new RankingReads(this);
-        m_events = new EventRecords(this);
     }
 
     public abstract string Kind { get; }
@@ -81,8 +79,11 @@ internal abstract class SqlGameStore : IGameStore
     public Task UpdatePlayerAsync(long p_pk, string? p_name, int? p_icon, int p_storeId, int p_currentMonth, CancellationToken p_ct) =>
         m_players.UpdateAsync(p_pk, p_name, p_icon, p_storeId, p_currentMonth, p_ct);
 
-    public Task<SubmitResult> SubmitScoreAsync(long p_pk, int p_mode, int p_score, DateTimeOffset p_now, RateLimit p_limit, CancellationToken p_ct) =>
-        m_scores.SubmitAsync(p_pk, p_mode, p_score, p_now, p_limit, p_ct);
+    public Task<SubmitResult> SubmitScoreAsync(long p_pk, int p_mode, int p_score, DateTimeOffset p_now, SubmissionRules p_rules, CancellationToken p_ct) =>
+        m_scores.SubmitAsync(p_pk, p_mode, p_score, p_now, p_rules, p_ct);
+
+    public Task<bool> TakeRegistrationSlotAsync(string p_addressTag, long p_now, RegistrationLimit p_limit, CancellationToken p_ct) =>
+        m_players.TakeRegistrationSlotAsync(p_addressTag, p_now, p_limit, p_ct);
 
     public Task<OwnRank?> GetOwnRankAsync(BoardKey p_board, long p_pk, CancellationToken p_ct) => m_rankings.GetOwnRankAsync(p_board, p_pk, p_ct);
 
@@ -96,7 +97,4 @@ internal abstract class SqlGameStore : IGameStore
 
     public Task<RankedPage> GetAroundAsync(BoardKey p_board, string p_userId, int p_before, int p_after, CancellationToken p_ct) =>
         m_rankings.GetAroundAsync(p_board, p_userId, p_before, p_after, p_ct);
-
-    public Task<int> AddEventsAsync(IReadOnlyList<AnalyticsEvent> p_events, long p_receivedAt, CancellationToken p_ct) =>
-        m_events.AddAsync(p_events, p_receivedAt, p_ct);
 }

@@ -19,13 +19,26 @@ internal sealed class SqliteGameStore : SqlGameStore
 
     private const int SQLITE_CONFIG_MEMSTATUS = 9;
 
+    /// <summary>
+    /// Bytes of WAL kept after a checkpoint has reset it (SQLite truncates the file to this); without it a WAL grown
+    /// under load keeps its largest size until shutdown.
+    /// </summary>
+    public const long JOURNAL_SIZE_LIMIT = 16L * 1024 * 1024;
+
+    /// <summary>How often the background checkpoint tries to copy the whole WAL back and truncate it.</summary>
+    private static readonly TimeSpan s_checkpointEvery = TimeSpan.FromSeconds(30);
+
+    private readonly CancellationTokenSource m_stop = new();
+    private Task? m_checkpoints;
+
+    /// <summary>The database file.</summary>
+    public string Path { get; }
+
     public SqliteGameStore(string p_path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(p_path));
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
+        Path = System.IO.Path.GetFullPath(p_path);
+        // The file holds every player identifier: readable by its owner only (600, in a 700 folder).
+        PrivateFiles.EnsureDatabaseFile(p_path);
         m_connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = p_path,
@@ -67,7 +80,8 @@ internal sealed class SqliteGameStore : SqlGameStore
             await using (var cmd = conn.CreateCommand())
             {
                 // Reads through a memory map of the file instead of a read() call per page.
-                cmd.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA mmap_size = 1073741824;";
+                cmd.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA mmap_size = 1073741824; " +
+                    "PRAGMA journal_size_limit = " + JOURNAL_SIZE_LIMIT + ";";
                 await cmd.ExecuteNonQueryAsync(p_ct);
             }
             lock (m_all)
@@ -98,6 +112,54 @@ internal sealed class SqliteGameStore : SqlGameStore
             await cmd.ExecuteNonQueryAsync(p_ct);
         }
         await base.InitializeAsync(p_ct);
+        m_checkpoints = Task.Run(CheckpointLoopAsync);
+    }
+
+    private async Task CheckpointLoopAsync()
+    {
+        using var timer = new PeriodicTimer(s_checkpointEvery);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(m_stop.Token))
+            {
+                await CheckpointAsync(m_stop.Token);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// Copies the WAL back into the database and truncates it, when readers allow: the attempt waits at most a
+    /// tenth of a second for them (instead of the connections' ten seconds), so it never holds up the requests, and
+    /// is simply tried again later. Returns whether the WAL was emptied. SQLite errors are left to the next try.
+    /// </summary>
+    internal async Task<bool> CheckpointAsync(CancellationToken p_ct)
+    {
+        try
+        {
+            await using var conn = await OpenAsync(p_ct);
+            await using var cmd = conn.Connection.CreateCommand();
+            cmd.CommandText = "PRAGMA busy_timeout = 100;";
+            await cmd.ExecuteNonQueryAsync(p_ct);
+            cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+            var busy = true;
+            await using (var r = await cmd.ExecuteReaderAsync(p_ct))
+            {
+                if (await r.ReadAsync(p_ct))
+                {
+                    busy = r.GetInt64(0) != 0;
+                }
+            }
+            cmd.CommandText = "PRAGMA busy_timeout = 10000;";
+            await cmd.ExecuteNonQueryAsync(p_ct);
+            return !busy;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
     }
 
     internal override async Task<DbTransaction> BeginWriteAsync(Lease p_conn, CancellationToken p_ct) =>
@@ -122,15 +184,21 @@ internal sealed class SqliteGameStore : SqlGameStore
         "CREATE TABLE IF NOT EXISTS zt_hist (period INTEGER NOT NULL, mode INTEGER NOT NULL, scope INTEGER NOT NULL, score INTEGER NOT NULL, " +
         "cnt INTEGER NOT NULL, PRIMARY KEY (period, mode, scope, score)) WITHOUT ROWID",
         "CREATE TABLE IF NOT EXISTS zt_rate (user_pk INTEGER PRIMARY KEY, window_start INTEGER NOT NULL, cnt INTEGER NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS zt_last_game (user_pk INTEGER PRIMARY KEY, at INTEGER NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS zt_reg_limit (address TEXT PRIMARY KEY, minute_start INTEGER NOT NULL, minute_cnt INTEGER NOT NULL, " +
+        "day_start INTEGER NOT NULL, day_cnt INTEGER NOT NULL)",
+        "CREATE INDEX IF NOT EXISTS zt_reg_limit_day ON zt_reg_limit (day_start)",
         "CREATE TABLE IF NOT EXISTS zt_counter (name TEXT PRIMARY KEY, value INTEGER NOT NULL)",
         "INSERT INTO zt_counter (name, value) VALUES ('entry', 0) ON CONFLICT (name) DO NOTHING",
-        "CREATE TABLE IF NOT EXISTS zt_events (pk INTEGER PRIMARY KEY, event_id TEXT, name TEXT NOT NULL, params TEXT NOT NULL, " +
-        "event_time REAL NOT NULL, received_at INTEGER NOT NULL)",
-        "CREATE UNIQUE INDEX IF NOT EXISTS zt_events_id ON zt_events (event_id)",
     ];
 
     public override async ValueTask DisposeAsync()
     {
+        await m_stop.CancelAsync();
+        if (m_checkpoints is not null)
+        {
+            await m_checkpoints;
+        }
         List<SqliteConnection> all;
         lock (m_all)
         {

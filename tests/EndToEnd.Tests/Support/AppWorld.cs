@@ -149,10 +149,12 @@ internal sealed class AppWorld : IAsyncDisposable
     }
 
     /// <summary>The analytics events the collector has stored, as (client id, name, parameters JSON).</summary>
-    public List<(string? Id, string Name, string Parameters)> StoredEvents()
+    public async Task<List<(string? Id, string Name, string Parameters)>> StoredEventsAsync()
     {
+        // The collector writes in the background, into a file of its own.
+        await Server!.FlushAnalyticsAsync();
         var events = new List<(string?, string, string)>();
-        var builder = new SqliteConnectionStringBuilder { DataSource = Path.Combine(DataDir, "zentoro.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+        var builder = new SqliteConnectionStringBuilder { DataSource = Path.Combine(DataDir, "zentoro-analytics.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false };
         using var connection = new SqliteConnection(builder.ConnectionString);
         connection.Open();
         using var command = connection.CreateCommand();

@@ -29,6 +29,9 @@ internal sealed class LoopbackCollector : IAsyncDisposable
     /// <summary>The status to answer, from the request's number (from 0) and its body.</summary>
     public Func<int, string, int> StatusFor { get; set; }
 
+    /// <summary>Seconds sent as Retry-After with a 429 or 503, if set.</summary>
+    public int? RetryAfterSeconds { get; set; }
+
     /// <summary>Every body received, with the status it was answered with.</summary>
     public ConcurrentQueue<(string Body, int Status)> Requests { get; } = new();
 
@@ -121,7 +124,8 @@ internal sealed class LoopbackCollector : IAsyncDisposable
         var status = StatusFor(p_index, body);
         Requests.Enqueue((body, status));
         var reply = Encoding.UTF8.GetBytes("{}");
-        var response = $"HTTP/1.1 {status} Answer\r\nContent-Type: application/json\r\nContent-Length: {reply.Length}\r\nConnection: close\r\n\r\n";
+        var retryAfter = status is 429 or 503 && RetryAfterSeconds is int after ? $"Retry-After: {after}\r\n" : "";
+        var response = $"HTTP/1.1 {status} Answer\r\nContent-Type: application/json\r\nContent-Length: {reply.Length}\r\n{retryAfter}Connection: close\r\n\r\n";
         await p_stream.WriteAsync(Encoding.ASCII.GetBytes(response), m_stop.Token);
         await p_stream.WriteAsync(reply, m_stop.Token);
         await p_stream.FlushAsync(m_stop.Token);

@@ -165,6 +165,24 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public async Task A_rate_limited_batch_waits_as_long_as_the_collector_asks_and_a_too_large_one_is_split_not_dropped()
+    {
+        await using var collector = new LoopbackCollector(static (p_i, p_body) =>
+            p_i == 0 ? 429 : p_body.Split("\"id\"").Length > 2 ? 413 : 200) { RetryAfterSeconds = 120 };
+        var app = Start(collector.Url).ReleaseAnalyticsCheck();
+        app.Open("loading");
+        var analytics = app.Screens.Analytics!;
+        Assert.True(await app.Host.RunUntilAsync(() => collector.Requests.Count >= 1 && !analytics.IsSending, 600));
+        Assert.Equal(120f, analytics.RetryIn, 0.5f);
+        var queued = analytics.Queued.Select(static p_e => p_e.Id).ToList();
+        Assert.True(queued.Count >= 2);
+        Assert.True(await app.Host.RunUntilAsync(() => analytics.Queued.Count == 0 && !analytics.IsSending, 20000));
+        // Every event arrived, one batch at a time, none dropped.
+        Assert.Subset(collector.Accepted().Select(static p_e => p_e.Id).ToHashSet(), queued.ToHashSet());
+        Assert.Contains(collector.Requests, static p_r => p_r.Status == 413);
+    }
+
+    [Fact]
     public async Task Batches_have_the_collectors_shape()
     {
         await using var collector = new LoopbackCollector();

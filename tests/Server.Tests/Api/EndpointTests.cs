@@ -606,32 +606,4 @@ public abstract class EndpointTests : ServerTestBase
         using var down = await Http.GetAsync("healthz");
         Assert.Equal(503, (int)down.StatusCode);
     }
-
-    [StoreFact]
-    public async Task Analytics_batches_are_stored_and_retries_are_not_doubled()
-    {
-        const string BATCH = "[{\"id\":\"e-1\",\"name\":\"screen_view\",\"parameters\":{\"screen_name\":\"タイトル\",\"n\":3,\"ok\":true},\"time\":1798000000.5}," +
-            "{\"name\":\"click\",\"time\":1798000001}]";
-        var first = Parse(await CollectAsync(BATCH, 200));
-        Assert.Equal(2, first.GetProperty("accepted").GetInt32());
-        Assert.Equal(2, first.GetProperty("stored").GetInt32());
-        var again = Parse(await CollectAsync(BATCH, 200));
-        Assert.Equal(1, again.GetProperty("stored").GetInt32());
-        await CollectAsync("{}", 400);
-        await CollectAsync("not json", 400);
-        await CollectAsync("[{\"name\":\"x\"}]", 400);
-        await CollectAsync("[{\"name\":\"bad name!\",\"time\":1}]", 400);
-        await CollectAsync("[{\"name\":\"x\",\"time\":1,\"parameters\":{\"a\":{\"nested\":1}}}]", 400);
-        await CollectAsync("[{\"name\":\"x\",\"time\":1,\"extra\":1}]", 400);
-        await CollectAsync("[" + string.Join(",", Enumerable.Repeat("{\"name\":\"x\",\"time\":1}", 501)) + "]", 400);
-        await CollectAsync("[\"" + new string('a', 300_000) + "\"]", 413);
-    }
-
-    private async Task<string> CollectAsync(string p_body, int p_status)
-    {
-        using var content = new StringContent(p_body, System.Text.Encoding.UTF8, "application/json");
-        using var reply = await Http.PostAsync("collect", content);
-        Assert.Equal(p_status, (int)reply.StatusCode);
-        return await reply.Content.ReadAsStringAsync();
-    }
 }

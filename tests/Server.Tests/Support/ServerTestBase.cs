@@ -37,7 +37,16 @@ public abstract class ServerTestBase : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        var options = new GameServerOptions { Urls = "http://127.0.0.1:0", TimeProvider = Clock };
+        // The abuse limits are set wide: every test registers and plays from 127.0.0.1 at a clock that stands still.
+        // The tests of those limits set them in Configure.
+        var options = new GameServerOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            TimeProvider = Clock,
+            RegistrationsPerMinutePerAddress = 100_000,
+            RegistrationsPerDayPerAddress = 100_000,
+            RefuseUnreachableScores = false,
+        };
         if (Kind == StoreKind.Sqlite)
         {
             m_dir = Path.Combine(Path.GetTempPath(), "zentoro-test-" + Guid.NewGuid().ToString("N"));
