@@ -45,6 +45,12 @@ internal sealed class ServerProcess : IAsyncDisposable
         info.ArgumentList.Add("--urls");
         info.ArgumentList.Add($"http://127.0.0.1:{port}");
         info.ArgumentList.Add("--quiet");
+        // The load comes from one loopback address at a pace no player keeps: the abuse limits would refuse it.
+        foreach (var a in new[] { "--RegistrationsPerMinutePerAddress", "1000000000", "--RegistrationsPerDayPerAddress", "1000000000",
+                     "--RefuseUnreachableScores", "false" })
+        {
+            info.ArgumentList.Add(a);
+        }
         foreach (var a in p_storeArgs)
         {
             info.ArgumentList.Add(a);

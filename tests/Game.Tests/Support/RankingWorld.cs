@@ -42,7 +42,16 @@ internal sealed class RankingWorld : IAsyncDisposable
         GameServerHost? server = null;
         if (p_stubBaseUrl == null)
         {
-            server = await GameServerHost.StartAsync(new GameServerOptions { Urls = "http://127.0.0.1:0", DataDirectory = Path.Combine(dir, "server"), TimeProvider = p_clock });
+            // The seeded players all register and play from 127.0.0.1 at a clock that stands still.
+            server = await GameServerHost.StartAsync(new GameServerOptions
+            {
+                Urls = "http://127.0.0.1:0",
+                DataDirectory = Path.Combine(dir, "server"),
+                TimeProvider = p_clock,
+                RegistrationsPerMinutePerAddress = 10_000,
+                RegistrationsPerDayPerAddress = 10_000,
+                RefuseUnreachableScores = false,
+            });
         }
         var shell = new ShellHost(Path.Combine(dir, "app"));
         shell.ReleaseAnalyticsCheck();
