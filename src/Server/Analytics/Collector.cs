@@ -44,6 +44,14 @@ internal sealed class Collector(AnalyticsWriter p_writer, CollectorLimits p_limi
 
     private static IResult TooLarge() => Error("at most " + MAX_BODY / 1024 + " KiB and " + MAX_EVENTS + " events per batch", 413);
 
+    /// <summary>A refusal of a body that is not read to its end: the connection closes after the reply, so the
+    /// client does not send its next request on a connection whose unread rest the server would take for it.</summary>
+    private static IResult TooLarge(HttpContext p_ctx)
+    {
+        p_ctx.Response.Headers.Connection = "close";
+        return TooLarge();
+    }
+
     private async Task<IResult> HandleAsync(HttpContext p_ctx)
     {
         try
@@ -54,12 +62,12 @@ internal sealed class Collector(AnalyticsWriter p_writer, CollectorLimits p_limi
             }
             if (p_ctx.Request.ContentLength is > MAX_BODY)
             {
-                return TooLarge();
+                return TooLarge(p_ctx);
             }
             var body = await ReadBodyAsync(p_ctx);
             if (body is null)
             {
-                return TooLarge();
+                return TooLarge(p_ctx);
             }
             List<AnalyticsEvent> events;
             try
@@ -102,7 +110,7 @@ internal sealed class Collector(AnalyticsWriter p_writer, CollectorLimits p_limi
         catch (BadHttpRequestException e)
         {
             m_log.LogInformation("collector: refused a request whose body could not be read ({Reason})", e.Message);
-            return e.StatusCode == StatusCodes.Status413PayloadTooLarge ? TooLarge() : Error("the body could not be read");
+            return e.StatusCode == StatusCodes.Status413PayloadTooLarge ? TooLarge(p_ctx) : Error("the body could not be read");
         }
         catch (Exception e)
         {

@@ -103,14 +103,16 @@ public abstract class CollectorTests : ServerTestBase
         var replies = await Task.WhenAll(flood);
         await Task.WhenAll(scores);
 
-        Assert.Equal(PER_MINUTE, replies.Count(p_r => p_r.Item1 == 200));
+        // One window of the per-address limit lets PER_MINUTE through; a flood that spans the turn of a window, two.
+        var accepted = replies.Count(p_r => p_r.Item1 == 200);
+        Assert.InRange(accepted, PER_MINUTE, 2 * PER_MINUTE);
         Assert.All(replies.Where(p_r => p_r.Item1 != 200), p_r =>
         {
             Assert.Equal(429, p_r.Item1);
             Assert.True(p_r.Delta > TimeSpan.Zero);
         });
         await Host.FlushAnalyticsAsync();
-        Assert.Equal(PER_MINUTE * 5, await Host.Analytics.CountEventsAsync(default));
+        Assert.Equal(accepted * 5, await Host.Analytics.CountEventsAsync(default));
         var top = Parse(await PostAsync("getTop10", ("user_id", players[0]), ("game_mode", "1"), ("type", "1"))).GetProperty("Message");
         Assert.Equal(10, top.GetArrayLength());
     }
