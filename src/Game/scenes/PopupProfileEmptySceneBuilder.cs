@@ -8,7 +8,7 @@ public sealed class PopupProfileEmptySceneBuilder : ISceneBuilder
 {
     public const string CLOSE_BUTTON = "btnEmptyClose";
 
-    public const string MESSAGE = "先に都道府県をえらんでね。";
+    public const string MESSAGE = "先に都道府県を\nえらんでね。";
 
     public string SceneName => ProfilePopupLayout.SceneOf(UIProfilePopUp.ProfilePopupType.EMPTY);
 

@@ -8,7 +8,7 @@ public sealed class PopupProfileErrorSceneBuilder : ISceneBuilder
 {
     public const string CLOSE_BUTTON = "btnNameErrorClose";
 
-    public const string MESSAGE = "名前はカタカナ・長音（ー）・全角数字で入力してね。";
+    public const string MESSAGE = "名前は、カタカナ・長音（ー）・\n全角数字（０〜９）で\n入力してね。";
 
     public string SceneName => ProfilePopupLayout.SceneOf(UIProfilePopUp.ProfilePopupType.ERROR);
 

@@ -15,22 +15,22 @@ public sealed class PopupProfileTutorialSceneBuilder : ISceneBuilder
     public const string VIEW_OBJECT = "tutorialView";
 
     public const string HOW_TO =
-        "①　名前をカタカナで入力してね（12文字まで）。\n"
-        + "　　画面のカナキーボードのほか、パソコンのキーボードでローマ字入力もできるよ（sushi → スシ）。\n"
+        "①　名前をカタカナ12文字までで入力してね。\n"
+        + "「カナ」ボタンのキーボードのほか、ローマ字でも入力できるよ（sushi → スシ）。\n"
         + "②　よく行くお店の都道府県をえらんでから、店舗をえらんでね。\n"
-        + "③　好きなアイコンをタップしてえらんでね。ゲームのスコアで新しいアイコンが増えるよ。\n"
-        + "④　「登録」ボタンを押すと、全国ランキングと店舗ランキングに参加できるよ！";
+        + "③　好きなアイコンをタップしてね。スコアで新しいアイコンが増えるよ。\n"
+        + "④　「登録する」を押すと、全国と店舗のランキングに参加できるよ！";
 
     private const float VIEW_WIDTH = 800f;
-    private const float VIEW_HEIGHT = 640f;
-    private const float TEXT_HEIGHT = 820f;
+    private const float VIEW_HEIGHT = 700f;
+    private const float TEXT_HEIGHT = 760f;
 
     public string SceneName => ProfilePopupLayout.SceneOf(UIProfilePopUp.ProfilePopupType.TUTORIAL);
 
     public void Build(Scene p_scene)
     {
         var panel = ProfilePopupLayout.CreatePanel(p_scene, UIProfilePopUp.ProfilePopupType.TUTORIAL, "プロフィールの登録", 940, 1140, out var canvas);
-        var viewObj = SceneKit.Place(panel, VIEW_OBJECT, SceneKit.CENTRE, new Vector2(0f, 40f), new Vector2(VIEW_WIDTH, VIEW_HEIGHT));
+        var viewObj = SceneKit.Place(panel, VIEW_OBJECT, SceneKit.CENTRE, new Vector2(0f, 30f), new Vector2(VIEW_WIDTH, VIEW_HEIGHT));
         viewObj.AddComponent<Image>().Color = Color.White with { A = 0f };
         viewObj.AddComponent<RectMask>();
         var content = viewObj.CreateChild("content");
@@ -40,7 +40,7 @@ public sealed class PopupProfileTutorialSceneBuilder : ISceneBuilder
         ct.Pivot = new Vector2(0.5f, 1f);
         ct.SizeDelta = new Vector2(VIEW_WIDTH, TEXT_HEIGHT);
         ct.AnchoredPosition = Vector2.Zero;
-        var text = SceneKit.AddLabel(content, ProfilePopupLayout.MESSAGE_OBJECT, HOW_TO, 40f, Palette.Navy, SceneKit.CENTRE, Vector2.Zero, new Vector2(VIEW_WIDTH, TEXT_HEIGHT), TextAlign.UpperLeft);
+        var text = SceneKit.AddLabel(content, ProfilePopupLayout.MESSAGE_OBJECT, HOW_TO, 38f, Palette.Navy, SceneKit.CENTRE, Vector2.Zero, new Vector2(VIEW_WIDTH, TEXT_HEIGHT), TextAlign.UpperLeft);
         text.Wrap = true;
         text.LineSpacing = 1.25f;
         text.RaycastTarget = false;

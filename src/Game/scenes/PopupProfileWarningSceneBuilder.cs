@@ -8,7 +8,7 @@ public sealed class PopupProfileWarningSceneBuilder : ISceneBuilder
 {
     public const string CLOSE_BUTTON = "btnWarningOK";
 
-    public const string MESSAGE = "名前はランキングで全国に表示されます。\n本名や電話番号など、あなたがだれか分かる言葉は入れないでね。";
+    public const string MESSAGE = "名前はランキングで全国に表示されます。\n本名や電話番号など、\nあなたがだれか分かる言葉は\n入れないでね。";
 
     public string SceneName => ProfilePopupLayout.SceneOf(UIProfilePopUp.ProfilePopupType.WARNING);
 

@@ -71,7 +71,7 @@ public sealed class ProfileSceneBuilder : ISceneBuilder
         back.m_minScale = 0.85f;
 
         // Over everything of the form: the keyboard, shown on request, covers the icon grid.
-        var keyboard = KanaEntryKit.AddKeyboard(canvas, name, SceneKit.CENTRE, new Vector2(0f, -200f));
+        var keyboard = KanaEntryKit.AddKeyboard(canvas, name, SceneKit.CENTRE, new Vector2(0f, -237f));
         keyboard.SceneObject.SetActive(false);
         var toggle = canvas.Transform.Find(KEYBOARD_BUTTON)!.SceneObject.GetComponent<UIBtnKeyboardToggle>()!;
         toggle.m_keyboard = keyboard.SceneObject;

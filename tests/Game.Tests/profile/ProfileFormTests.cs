@@ -1,0 +1,82 @@
+using Zentoro.Engine.UI;
+using Zentoro.Game.Net;
+using Zentoro.Game.Profile;
+using Zentoro.Game.Scenes;
+using Zentoro.Game.Shell;
+using static Zentoro.Game.Shell.ScreenManager;
+
+namespace Zentoro.Game.Tests;
+
+public sealed class ProfileFormTests : IDisposable
+{
+    private readonly ShellHost m_app = new();
+
+    public void Dispose() => m_app.Dispose();
+
+    /// <summary>The registration form against a stub server, its popups loaded and closed, the pickers' fields filled in.</summary>
+    private async Task<StubApiServer> OpenRegistrationAsync()
+    {
+        var stub = await StubApiServer.StartAsync();
+        stub.Reply = "{\"result\":true,\"user_id\":\"0123456789abcdef0123456789abcdef\"}";
+        m_app.Config.ServerBaseUrl = stub.BaseUrl;
+        m_app.ReleaseAnalyticsCheck().Open("title");
+        m_app.Screens.SetCurScreen(ScreenType.EULA);
+        m_app.Screens.Switch(ScreenType.PROFILE, false);
+        Assert.True(m_app.Host.StepUntil(() => UIProfilePopUp.IsShowingPopup() && UIProfilePopUp.isLoaded, 200));
+        UIProfilePopUp.ResetAllPopUp();
+        Field(StorePickerKit.PREFECTURE_FIELD).Text = "北海道";
+        Field(StorePickerKit.SHOP_FIELD).Text = "札幌すすきの店";
+        StoreManager.GetInstance()!.currentStoreId = 1;
+        m_app.Host.Step(3);
+        return stub;
+    }
+
+    private TextInput Field(string p_name) => m_app.Host.GetComponent<TextInput>(p_name);
+
+    [Theory]
+    [InlineData("スシ", true)]
+    [InlineData("スシすし", false)]
+    [InlineData("スシ1", false)]
+    [InlineData("スシ・ロウ", false)]
+    public async Task A_name_the_check_refuses_shows_the_name_error_and_sends_nothing(string p_name, bool p_sent)
+    {
+        await using var stub = await OpenRegistrationAsync();
+        Field(ProfileSceneBuilder.NAME_FIELD).Text = p_name;
+        m_app.Host.Step(3);
+        Assert.True(m_app.Host.IsDrawn(ProfileSceneBuilder.SUBMIT_BUTTON));
+
+        m_app.Host.Tap(ProfileSceneBuilder.SUBMIT_BUTTON);
+        if (p_sent)
+        {
+            Assert.True(await m_app.Host.RunUntilAsync(() => m_app.Screens.GetCurScreen() == ScreenType.TUTORIAL, 600));
+            Assert.Single(stub.Requests);
+            return;
+        }
+        m_app.Host.Step(3);
+        Assert.True(UIProfilePopUp.profilePopUpManager[(int)UIProfilePopUp.ProfilePopupType.ERROR]!.IsShown());
+        Assert.Empty(stub.Requests);
+        Assert.Equal(ScreenType.PROFILE, m_app.Screens.GetCurScreen());
+    }
+
+    [Fact]
+    public async Task Submit_shows_only_when_name_prefecture_and_shop_have_text_and_a_second_tap_sends_nothing_more()
+    {
+        await using var stub = await OpenRegistrationAsync();
+        Assert.False(m_app.Host.IsDrawn(ProfileSceneBuilder.SUBMIT_BUTTON));
+        Field(ProfileSceneBuilder.NAME_FIELD).Text = "マグロ";
+        Field(StorePickerKit.SHOP_FIELD).Text = "";
+        m_app.Host.Step(3);
+        Assert.False(m_app.Host.IsDrawn(ProfileSceneBuilder.SUBMIT_BUTTON));
+        Field(StorePickerKit.SHOP_FIELD).Text = "札幌すすきの店";
+        m_app.Host.Step(3);
+        Assert.True(m_app.Host.IsDrawn(ProfileSceneBuilder.SUBMIT_BUTTON));
+
+        m_app.Host.Tap(ProfileSceneBuilder.SUBMIT_BUTTON);
+        m_app.Host.GetComponent<UIBtnProfileSubmit>(ProfileSceneBuilder.SUBMIT_BUTTON).OnClick();
+        Assert.True(await m_app.Host.RunUntilAsync(() => m_app.Screens.GetCurScreen() == ScreenType.TUTORIAL, 600));
+        Assert.Single(stub.Requests);
+        var user = User.GetCurrent()!;
+        Assert.Equal(("0123456789abcdef0123456789abcdef", "マグロ", 1, "札幌すすきの店"), (user.Id, user.UserName, user.StoreId, user.StoreName));
+        Assert.False(User.IsRegisterMode);
+    }
+}
