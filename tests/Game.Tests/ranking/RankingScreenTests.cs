@@ -113,6 +113,11 @@ public sealed class RankingScreenTests
         await world.UntilAsync(() => ScreenReady(11) && ui.m_mode == UIRanking.ListMode.MODE_SELF, "the national list did not come back");
         Assert.True(ui.m_modeButton.SceneObject.ActiveSelf);
         Assert.Same(Art(RankingArtPainter.MODE_TOPTEN), ui.m_modeButton.GetComponent<Image>()!.Sprite);
+
+        // The button, the store tab and the way back to the national tab each report their screen.
+        Assert.Equal(
+            ["page_view{screen_name=ranking_screen_all_easy}", "page_view{screen_name=ranking_screen_store_easy}", "page_view{screen_name=ranking_screen_all_easy}"],
+            world.Shell.QueuedEvents().Where(static p_e => p_e.Contains("ranking_screen_", StringComparison.Ordinal)));
     }
 
     [Fact]
