@@ -13,6 +13,7 @@ public sealed class AppOptions
           --screen NAME          open this scene first (default: loading; the demo when it is not there yet)
           --level easy|hard      level for a game opened directly with --screen game
           --device WxH           phone screen size in pixels the app reports (default 1080x1920); sets the window's shape
+          --window WxH           the window's first size (default: 540x960, or the device's shape in that size)
           --data-dir DIR         where preferences, caches and the embedded server's database live
                                  (default $XDG_DATA_HOME/zentoro or ~/.local/share/zentoro)
           --server URL           use a running game server at URL (its root, e.g. http://127.0.0.1:5080/)
@@ -33,6 +34,9 @@ public sealed class AppOptions
     public int DeviceWidth { get; set; } = 1080;
     public int DeviceHeight { get; set; } = 1920;
     public bool DeviceGiven { get; set; }
+
+    /// <summary>The window's first size, when given.</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
     public string? DataDir { get; set; }
     public string? ServerUrl { get; set; }
     public bool NoServer { get; set; }
@@ -77,8 +81,11 @@ public sealed class AppOptions
                         var v => throw new ArgumentException($"--level is easy or hard, not '{v}'."),
                     };
                     break;
+                case "--window":
+                    o.WindowSize = ParseSize(Value(), "--window");
+                    break;
                 case "--device":
-                    (o.DeviceWidth, o.DeviceHeight) = ParseSize(Value());
+                    (o.DeviceWidth, o.DeviceHeight) = ParseSize(Value(), "--device");
                     o.DeviceGiven = true;
                     break;
                 case "--data-dir":
@@ -141,7 +148,7 @@ public sealed class AppOptions
         return o;
     }
 
-    private static (int Width, int Height) ParseSize(string p_value)
+    private static (int Width, int Height) ParseSize(string p_value, string p_option)
     {
         var parts = p_value.ToLowerInvariant().Split('x');
         if (parts.Length == 2
@@ -151,7 +158,7 @@ public sealed class AppOptions
         {
             return (w, h);
         }
-        throw new ArgumentException($"--device is WIDTHxHEIGHT in pixels (e.g. 1080x2340), not '{p_value}'.");
+        throw new ArgumentException($"{p_option} is WIDTHxHEIGHT in pixels (e.g. 1080x2340), not '{p_value}'.");
     }
 
     /// <summary>The default data folder: $XDG_DATA_HOME/zentoro, else ~/.local/share/zentoro.</summary>

@@ -131,9 +131,10 @@ public static class Program
             AppComposition.StartGame(runtime, config);
         }
 
-        var (width, height) = p_options.DeviceGiven
-            ? WindowHostOptions.SizeFor(p_options.DeviceWidth, p_options.DeviceHeight)
-            : (WindowHostOptions.DEFAULT_WIDTH, WindowHostOptions.DEFAULT_HEIGHT);
+        var (width, height) = p_options.WindowSize
+            ?? (p_options.DeviceGiven
+                ? WindowHostOptions.SizeFor(p_options.DeviceWidth, p_options.DeviceHeight)
+                : (WindowHostOptions.DEFAULT_WIDTH, WindowHostOptions.DEFAULT_HEIGHT));
         var host = new WindowHost(runtime, backend, new WindowHostOptions
         {
             Title = "Zentoro",

@@ -65,9 +65,19 @@ public sealed class SkiaPictureRasterizer : IPictureRasterizer
     public int CacheHits { get; private set; }
 
     public PixelImage Paint(string? p_cacheKey, int p_width, int p_height, Action<IPainter> p_paint)
+        => Paint(p_cacheKey, p_width, p_height, 1f, p_paint);
+
+    /// <summary>
+    /// Paints the picture of <paramref name="p_width"/> x <paramref name="p_height"/> units with
+    /// this many pixels per unit (rounded to whole pixels); the painter sees the units. The cache
+    /// keeps each pixel size as its own file.
+    /// </summary>
+    public PixelImage Paint(string? p_cacheKey, int p_width, int p_height, float p_pixelsPerUnit, Action<IPainter> p_paint)
     {
-        var width = Math.Max(1, p_width);
-        var height = Math.Max(1, p_height);
+        var units = (Width: Math.Max(1, p_width), Height: Math.Max(1, p_height));
+        var scale = float.IsFinite(p_pixelsPerUnit) && p_pixelsPerUnit > 0f ? Math.Clamp(p_pixelsPerUnit, 0.25f, 4f) : 1f;
+        var width = Math.Max(1, (int)MathF.Round(units.Width * scale));
+        var height = Math.Max(1, (int)MathF.Round(units.Height * scale));
         string? file = null;
         if (p_cacheKey != null && m_cacheDirectory != null)
         {
@@ -81,7 +91,7 @@ public sealed class SkiaPictureRasterizer : IPictureRasterizer
             }
         }
         m_fonts.Trim();
-        var image = PaintNow(width, height, p_paint);
+        var image = PaintNow(width, height, units.Width, units.Height, p_paint);
         PaintedCount++;
         if (file != null)
         {
@@ -111,7 +121,7 @@ public sealed class SkiaPictureRasterizer : IPictureRasterizer
         return sb.ToString();
     }
 
-    private unsafe PixelImage PaintNow(int p_width, int p_height, Action<IPainter> p_paint)
+    private unsafe PixelImage PaintNow(int p_width, int p_height, int p_unitWidth, int p_unitHeight, Action<IPainter> p_paint)
     {
         var pixels = new byte[p_width * p_height * 4];
         var info = new SKImageInfo(p_width, p_height, SKColorType.Rgba8888, SKAlphaType.Premul);
@@ -120,7 +130,11 @@ public sealed class SkiaPictureRasterizer : IPictureRasterizer
             using var surface = SKSurface.Create(info, (IntPtr)ptr, p_width * 4)
                 ?? throw new InvalidOperationException($"Cannot make a {p_width}x{p_height} picture surface.");
             surface.Canvas.Clear(SKColors.Transparent);
-            using var painter = new SkiaPainter(surface.Canvas, p_width, p_height, m_fonts);
+            if (p_width != p_unitWidth || p_height != p_unitHeight)
+            {
+                surface.Canvas.Scale((float)p_width / p_unitWidth, (float)p_height / p_unitHeight);
+            }
+            using var painter = new SkiaPainter(surface.Canvas, p_unitWidth, p_unitHeight, m_fonts);
             p_paint(painter);
             surface.Canvas.Flush();
         }

@@ -80,8 +80,11 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
         {
             return new TextLayout(width, totalHeight, m_lines.Count, null);
         }
-        var image = Paint(p_request, (int)MathF.Ceiling(width), (int)MathF.Ceiling(totalHeight), maxWidth, padLeft, outline, spacing);
-        return new TextLayout(width, totalHeight, m_lines.Count, image);
+        // The picture covers the box rounded up to whole units, painted with the request's pixels per unit.
+        var unitWidth = (int)MathF.Ceiling(width);
+        var unitHeight = (int)MathF.Ceiling(totalHeight);
+        var image = Paint(p_request, unitWidth, unitHeight, maxWidth, padLeft, outline, spacing);
+        return new TextLayout(width, totalHeight, m_lines.Count, image, unitWidth, unitHeight);
     }
 
     // ----- Glyphs ---------------------------------------------------------------------
@@ -244,16 +247,21 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
 
     // ----- Painting -------------------------------------------------------------------
 
-    private unsafe PixelImage Paint(in TextRequest p_request, int p_width, int p_height, float p_maxWidth, float p_padLeft, float p_outline, float p_spacing)
+    private unsafe PixelImage Paint(in TextRequest p_request, int p_unitWidth, int p_unitHeight, float p_maxWidth, float p_padLeft, float p_outline, float p_spacing)
     {
-        var pixels = new byte[p_width * p_height * 4];
-        var info = new SKImageInfo(p_width, p_height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var scale = ScaleOf(p_request);
+        var width = Math.Max(1, (int)MathF.Round(p_unitWidth * scale));
+        var height = Math.Max(1, (int)MathF.Round(p_unitHeight * scale));
+        var pixels = new byte[width * height * 4];
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         fixed (byte* ptr = pixels)
         {
-            using var surface = SKSurface.Create(info, (IntPtr)ptr, p_width * 4)
-                ?? throw new InvalidOperationException($"Cannot make a {p_width}x{p_height} text surface.");
+            using var surface = SKSurface.Create(info, (IntPtr)ptr, width * 4)
+                ?? throw new InvalidOperationException($"Cannot make a {width}x{height} text surface.");
             var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
+            // Laid out in canvas units, painted in pixels: the same lines at any size.
+            canvas.Scale((float)width / p_unitWidth, (float)height / p_unitHeight);
             if (p_outline > 0f)
             {
                 m_stroke.Color = SkiaConvert.ToSkia(p_request.OutlineColor);
@@ -263,8 +271,11 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
             DrawLines(canvas, p_request.Align, p_maxWidth, p_padLeft, p_outline, p_spacing, false);
             canvas.Flush();
         }
-        return new PixelImage(p_width, p_height, pixels);
+        return new PixelImage(width, height, pixels);
     }
+
+    private static float ScaleOf(in TextRequest p_request)
+        => float.IsFinite(p_request.PixelScale) && p_request.PixelScale > 0f ? Math.Clamp(p_request.PixelScale, 0.25f, 4f) : 1f;
 
     private void DrawLines(SKCanvas p_canvas, TextAlign p_align, float p_maxWidth, float p_padLeft, float p_top, float p_spacing, bool p_outline)
     {

@@ -27,6 +27,12 @@ public sealed unsafe class WindowHost
 
     private const double STATS_LOG_SECONDS = 5.0;
 
+    /// <summary>Frames a new window scale must hold before pictures are painted for it.</summary>
+    private const int RESCALE_FRAMES = 12;
+
+    /// <summary>Pixel scales are rounded up to a multiple of one over this.</summary>
+    private const float RASTER_STEPS = 8f;
+
     private readonly Runtime m_runtime;
     private readonly SdlRenderBackend m_backend;
     private readonly WindowHostOptions m_options;
@@ -37,6 +43,8 @@ public sealed unsafe class WindowHost
     private SDL_Renderer* m_renderer;
     private StatsOverlay? m_overlay;
     private float m_pixelDensity = 1f;
+    private float m_pendingScale;
+    private int m_pendingScaleFrames;
 
     public WindowHost(Runtime p_runtime, SdlRenderBackend p_backend, WindowHostOptions p_options)
     {
@@ -243,7 +251,52 @@ public sealed unsafe class WindowHost
         var density = SDL_GetWindowPixelDensity(m_window);
         m_pixelDensity = density > 0f ? density : 1f;
         var canvas = m_runtime.CanvasSize;
-        m_input.SetView(Letterbox.Fit(m_backend.WindowWidth, m_backend.WindowHeight, canvas.X, canvas.Y), m_pixelDensity);
+        var box = Letterbox.Fit(m_backend.WindowWidth, m_backend.WindowHeight, canvas.X, canvas.Y);
+        m_input.SetView(box, m_pixelDensity);
+        UpdatePixelScale(box.Scale);
+    }
+
+    /// <summary>
+    /// Pictures and text are painted for the pixels the canvas covers: the letterbox's scale,
+    /// rounded up to an eighth. While the window is being resized the scale must hold for a few
+    /// frames before everything is painted again, so a drag repaints once, not every frame.
+    /// </summary>
+    private void UpdatePixelScale(float p_windowScale)
+    {
+        var wanted = RasterScaleFor(p_windowScale);
+        var graphics = m_runtime.Graphics;
+        if (wanted == graphics.PixelScale)
+        {
+            m_pendingScaleFrames = 0;
+            return;
+        }
+        if (Frames == 0)
+        {
+            graphics.PixelScale = wanted;
+            return;
+        }
+        if (wanted != m_pendingScale)
+        {
+            m_pendingScale = wanted;
+            m_pendingScaleFrames = 0;
+        }
+        if (++m_pendingScaleFrames >= RESCALE_FRAMES)
+        {
+            graphics.PixelScale = wanted;
+            m_pendingScaleFrames = 0;
+            m_runtime.Log.Info($"Pictures and text are painted again for {wanted:0.###} pixels a canvas unit ({m_backend.WindowWidth}x{m_backend.WindowHeight} window).");
+        }
+    }
+
+    /// <summary>The pixel scale that pictures are painted for in a window showing the canvas at this scale.</summary>
+    public static float RasterScaleFor(float p_windowScale)
+    {
+        if (!float.IsFinite(p_windowScale) || p_windowScale <= 0f)
+        {
+            return 1f;
+        }
+        var steps = MathF.Ceiling(p_windowScale * RASTER_STEPS - 0.001f) / RASTER_STEPS;
+        return Math.Clamp(steps, GraphicsContext.MIN_PIXEL_SCALE, GraphicsContext.MAX_PIXEL_SCALE);
     }
 
     /// <summary>Reads every queued event in order; false when the window is to close.</summary>

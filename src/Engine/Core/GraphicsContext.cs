@@ -17,6 +17,24 @@ public sealed class GraphicsContext
     public ITextRasterizer Text { get; }
     public IPictureRasterizer Pictures { get; }
 
+    /// <summary>
+    /// Window pixels per canvas unit that pictures and text are painted for (the host sets it
+    /// from the window's size and pixel density). Painted sprites and labels paint themselves
+    /// again, once, when it changes; 1 paints one pixel a unit.
+    /// </summary>
+    public float PixelScale
+    {
+        get => m_pixelScale;
+        set => m_pixelScale = float.IsFinite(value) ? Math.Clamp(value, MIN_PIXEL_SCALE, MAX_PIXEL_SCALE) : 1f;
+    }
+
+    /// <summary>Bounds of <see cref="PixelScale"/>: below, pictures turn to mush; above, textures grow past what GPUs take.</summary>
+    public const float MIN_PIXEL_SCALE = 0.25f;
+
+    public const float MAX_PIXEL_SCALE = 4f;
+
+    private float m_pixelScale = 1f;
+
     /// <summary>False for headless hosts that never look at pixels: sprites and text stay unpainted.</summary>
     public bool PaintsPictures { get; }
 

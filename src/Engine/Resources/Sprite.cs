@@ -14,6 +14,7 @@ public sealed class Sprite
     private string? m_cacheKey;
     private PixelImage? m_pixels;
     private ITexture? m_texture;
+    private float m_textureScale = 1f;
 
     /// <summary>
     /// A sprite painted in code. With a cache name (resource path and index) its pixels are kept
@@ -62,10 +63,15 @@ public sealed class Sprite
 
     public bool HasTexture => m_texture != null;
 
-    /// <summary>The texture, made now if needed. Null when the runtime draws nothing.</summary>
+    /// <summary>
+    /// The texture, made now if needed. A sprite painted in code is painted for the graphics'
+    /// pixel scale, and painted again (once) when that scale changes; a sprite given as pixels
+    /// keeps its one texture. Null when the runtime draws nothing.
+    /// </summary>
     public ITexture? GetTexture(Core.GraphicsContext p_graphics)
     {
-        if (m_texture != null)
+        var scale = p_graphics.PixelScale;
+        if (m_texture != null && (m_paint == null || m_textureScale == scale))
         {
             return m_texture;
         }
@@ -76,13 +82,17 @@ public sealed class Sprite
         var pixels = m_pixels;
         if (pixels == null && m_paint != null)
         {
-            pixels = p_graphics.Pictures.Paint(CacheKey, Width, Height, m_paint);
+            pixels = scale == 1f
+                ? p_graphics.Pictures.Paint(CacheKey, Width, Height, m_paint)
+                : p_graphics.Pictures.Paint(CacheKey, Width, Height, scale, m_paint);
         }
         if (pixels == null)
         {
-            return null;
+            return m_texture;
         }
+        m_texture?.Dispose();
         m_texture = p_graphics.Backend.CreateTexture(pixels);
+        m_textureScale = scale;
         m_pixels = null;
         return m_texture;
     }

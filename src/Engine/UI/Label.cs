@@ -146,14 +146,14 @@ public sealed class Label : Graphic
             return;
         }
         var rect = Transform.Rect;
-        var request = Request(rect.Width);
+        var request = Request(rect.Width) with { PixelScale = p_builder.Graphics.PixelScale };
         if (m_dirty || m_layout == null || !m_laidOutFor.Equals(request))
         {
             Relayout(p_builder.Graphics, request);
         }
         var layout = m_layout!;
-        var w = layout.Image?.Width ?? layout.Width;
-        var h = layout.Image?.Height ?? layout.Height;
+        var w = layout.Image != null ? layout.ImageUnitWidth : layout.Width;
+        var h = layout.Image != null ? layout.ImageUnitHeight : layout.Height;
         var col = (int)m_align % 3;
         var row = (int)m_align / 3;
         var x = col switch
