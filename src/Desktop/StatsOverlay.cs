@@ -23,18 +23,19 @@ public sealed class StatsOverlay : IDisposable
         m_text = p_text;
     }
 
-    /// <summary>Shows this text from now on; paints it only when it differs from what shows.</summary>
-    public void Show(string p_text)
+    /// <summary>Shows this text from now on; paints it only when it differs from what shows. True when it changed.</summary>
+    public bool Show(string p_text)
     {
         if (p_text == m_shown)
         {
-            return;
+            return false;
         }
         m_shown = p_text;
         var layout = m_text.Layout(new TextRequest(p_text, FONT_PIXELS, Color.White, false, false, TextAlign.UpperLeft, 1f, false, true,
             Math.Max(200, m_backend.WindowWidth - 8), Color.Black, 2f), true);
         m_texture?.Dispose();
         m_texture = layout.Image == null ? null : m_backend.CreateTexture(layout.Image) as SdlTexture;
+        return true;
     }
 
     public void Draw()

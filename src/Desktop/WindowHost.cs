@@ -27,6 +27,9 @@ public sealed unsafe class WindowHost
 
     private const double STATS_LOG_SECONDS = 5.0;
 
+    /// <summary>Frames slower than this are logged (as info) with where the time went.</summary>
+    private const double SLOW_FRAME_MS = 50.0;
+
     /// <summary>Frames a new window scale must hold before pictures are painted for it.</summary>
     private const int RESCALE_FRAMES = 12;
 
@@ -43,6 +46,8 @@ public sealed unsafe class WindowHost
     private SDL_Renderer* m_renderer;
     private StatsOverlay? m_overlay;
     private float m_pixelDensity = 1f;
+    private static readonly DateTime s_processStart = Process.GetCurrentProcess().StartTime;
+    private Zentoro.Engine.Scenes.Scene? m_lastDrawnScene;
     private float m_pendingScale;
     private int m_pendingScaleFrames;
 
@@ -123,8 +128,13 @@ public sealed unsafe class WindowHost
             SDL_Quit();
             throw new WindowNotAvailableException($"Nothing can draw into the window: {error}. On Debian install libgl1 and libgl1-mesa-dri.");
         }
-        // Waits for the screen's refresh where there is one; the loop keeps the frame rate either way.
-        SDL_SetRenderVSync(m_renderer, 1);
+        FitToDisplayScale();
+        // Waits for the screen's refresh where there is one; the loop keeps the frame rate either
+        // way. SDL_RENDER_VSYNC in the environment (SDL's own setting) decides instead when set.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_RENDER_VSYNC")))
+        {
+            SDL_SetRenderVSync(m_renderer, 1);
+        }
         SDL_SetWindowMinimumSize(m_window, 180, 240);
         SDL_StartTextInput(m_window);
         m_backend.Attach(m_renderer);
@@ -132,6 +142,37 @@ public sealed unsafe class WindowHost
         if (m_options.ShowStats && m_options.Text != null)
         {
             m_overlay = new StatsOverlay(m_backend, m_options.Text);
+        }
+    }
+
+    /// <summary>
+    /// On a high-DPI screen whose window sizes are in pixels (X11, Windows), the window grows by
+    /// the display's scale, as far as the screen's usable area allows, so it is as large to the
+    /// eye as on a normal screen; where sizes are in points (Wayland, macOS) the pixel density
+    /// already does this. The pictures are then painted for the larger window.
+    /// </summary>
+    private void FitToDisplayScale()
+    {
+        var displayScale = SDL_GetWindowDisplayScale(m_window);
+        var density = SDL_GetWindowPixelDensity(m_window);
+        if (!(displayScale > 0f) || !(density > 0f) || displayScale <= density * 1.05f)
+        {
+            return;
+        }
+        var grow = displayScale / density;
+        var width = m_options.Width * grow;
+        var height = m_options.Height * grow;
+        SDL_Rect usable;
+        if (SDL_GetDisplayUsableBounds(SDL_GetDisplayForWindow(m_window), &usable) && usable.w > 0 && usable.h > 0)
+        {
+            var fit = MathF.Min(1f, MathF.Min(usable.w / width, usable.h / height));
+            width *= fit;
+            height *= fit;
+        }
+        if (width > m_options.Width || height > m_options.Height)
+        {
+            SDL_SetWindowSize(m_window, (int)MathF.Round(width), (int)MathF.Round(height));
+            m_runtime.Log.Info($"Display scale {displayScale:0.##}: the window opens at {width:0}x{height:0}.");
         }
     }
 
@@ -184,7 +225,7 @@ public sealed unsafe class WindowHost
             var worked = Stopwatch.GetTimestamp();
 
             var lastFrame = screenshot != null && Frames >= m_options.ScreenshotFrames;
-            var drawn = lastFrame || m_overlay != null || !m_shown.SameAs(m_runtime.DrawList, m_backend.WindowWidth, m_backend.WindowHeight);
+            var drawn = lastFrame || !m_shown.SameAs(m_runtime.DrawList, m_backend.WindowWidth, m_backend.WindowHeight);
             var submitted = worked;
             if (drawn)
             {
@@ -201,16 +242,24 @@ public sealed unsafe class WindowHost
             }
             var done = Stopwatch.GetTimestamp();
             m_stats.Add((worked - start) / ticksPerMs, (submitted - worked) / ticksPerMs, (done - submitted) / ticksPerMs, drawn);
-            if (Frames == 1)
+            if (drawn)
             {
-                var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                m_runtime.Log.Info($"First frame drawn {since.TotalMilliseconds:0} ms after the process started.");
+                LogFirstDraw();
+            }
+            if (done - start > SLOW_FRAME_MS * ticksPerMs)
+            {
+                m_runtime.Log.Info($"Frame {Frames} on '{m_runtime.Scenes.ActiveSceneName}' took {(done - start) / ticksPerMs:0} ms " +
+                    $"(work {(worked - start) / ticksPerMs:0}, draw {(submitted - worked) / ticksPerMs:0}, present {(done - submitted) / ticksPerMs:0}).");
             }
             if (m_options.ShowStats && done >= nextStats)
             {
                 nextStats = done + (long)(STATS_REFRESH_SECONDS * Stopwatch.Frequency);
                 var summary = m_stats.Summary(m_backend.LastQuadCount, m_backend.LastDrawCalls, m_backend.LiveTextures, m_backend.TextureBytes);
-                m_overlay?.Show(summary);
+                if (m_overlay != null && m_overlay.Show(summary))
+                {
+                    // The figures over the picture changed: the next frame is drawn again.
+                    m_shown.Invalidate();
+                }
                 if (done >= nextLog)
                 {
                     nextLog = done + (long)(STATS_LOG_SECONDS * Stopwatch.Frequency);
@@ -220,6 +269,21 @@ public sealed unsafe class WindowHost
             next = WaitForNextFrame(next);
         }
         return 0;
+    }
+
+    /// <summary>Logs the first frame, and the first frame of each new active scene, with the time since the process started.</summary>
+    private void LogFirstDraw()
+    {
+        var scene = m_runtime.Scenes.ActiveScene;
+        if (FramesDrawn > 1 && ReferenceEquals(scene, m_lastDrawnScene))
+        {
+            return;
+        }
+        m_lastDrawnScene = scene;
+        var since = DateTime.Now - s_processStart;
+        m_runtime.Log.Info(FramesDrawn <= 1
+            ? $"First frame drawn {since.TotalMilliseconds:0} ms after the process started."
+            : $"Scene '{scene?.Name}' first drawn {since.TotalMilliseconds:0} ms after the process started.");
     }
 
     /// <summary>Sleeps until the next frame is due; a loop that fell behind starts counting afresh.</summary>
