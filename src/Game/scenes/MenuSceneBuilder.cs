@@ -54,13 +54,6 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         SceneKit.AddVersionLabel(canvas);
     }
 
-    private static void AddScreenButton(SceneObject p_canvas, string p_name, string p_text, Color p_fill, Vector2 p_position, ScreenManager.ScreenType p_target)
-    {
-        var btn = SceneKit.AddTextButton<UIBtnScreen>(p_canvas, p_name, p_text, p_fill, SceneKit.CENTRE, p_position, HALF_WIDTH, ROW_HEIGHT);
-        btn.m_targetScreen = p_target;
-        Shrink(btn);
-    }
-
     /// <summary>A ranking button of one level: it opens the ranking screen once that level's national list has come.</summary>
     private static void AddRankingButton(SceneObject p_canvas, string p_name, string p_text, Color p_fill, Vector2 p_position, Ranking.RankDifficulty p_difficulty)
     {
