@@ -56,7 +56,14 @@ internal sealed class AppWorld : IAsyncDisposable
     /// <summary>Starts the server on the data folder; after a stop it comes back on the same data, maybe on another port.</summary>
     public async Task StartServerAsync()
     {
-        Server = await GameServerHost.StartAsync(new GameServerOptions { DataDirectory = DataDir });
+        // The tests seed players through the server from 127.0.0.1, many in a moment: the registration limit is
+        // set wide; the app itself registers once, as a player does.
+        Server = await GameServerHost.StartAsync(new GameServerOptions
+        {
+            DataDirectory = DataDir,
+            RegistrationsPerMinutePerAddress = 100_000,
+            RegistrationsPerDayPerAddress = 100_000,
+        });
         ServerRoot = Server.BaseAddress;
         m_app?.Here();
     }
