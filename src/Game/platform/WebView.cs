@@ -151,6 +151,13 @@ public sealed class WebView : Component
 
     private IEnumerator Load(string p_url)
     {
+        if (!Engine.Platform.PlatformServices.IsWebAddress(p_url))
+        {
+            // Links come from scraped pages: only http and https are ever fetched.
+            Runtime.Log.Warning($"Web view: not loading '{Engine.Net.HttpService.RedactQuery(p_url)}': only http and https addresses are loaded.");
+            ShowMessage("", ERROR_TEXT);
+            yield break;
+        }
         var page = SiteClient.Get(p_url);
         if (!page.IsDone)
         {

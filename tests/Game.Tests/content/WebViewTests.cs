@@ -106,12 +106,17 @@ public sealed class WebViewTests : IDisposable
         Assert.Equal(["takout_view{takeout_url=" + UIBtnTakeout.TAKEOUT_URL + "}", "campaign_view{campaign_url=" + CampaignManager.BASE_URL + "/campaign/1/}"], events);
     }
 
-    [Fact]
-    public void A_page_that_cannot_be_loaded_says_so_in_Japanese()
+    [Theory]
+    [InlineData("{site}/campaign/404/")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    public void A_page_that_cannot_be_loaded_says_so_in_Japanese_and_only_web_addresses_are_fetched(string p_url)
     {
         m_app.StartToTitle();
-        UICampaign.GetInstance()!.ShowWebview(CampaignManager.BASE_URL + "/campaign/404/");
+        var url = p_url.Replace("{site}", CampaignManager.BASE_URL, StringComparison.Ordinal);
+        UICampaign.GetInstance()!.ShowWebview(url);
         m_app.Host.Step(2);
         Assert.Equal(WebView.ERROR_TEXT, Assert.Single(UICampaign.GetInstance()!.Webview!.Blocks).Text);
+        Assert.Equal(url.StartsWith("http", StringComparison.Ordinal), m_app.Site.Requested.Contains(url));
     }
 }
