@@ -183,6 +183,39 @@ public sealed class RankingScreenTests
     }
 
     [Theory]
+    [InlineData(200, 0)]
+    [InlineData(1, 10)]
+    public async Task The_player_at_the_top_or_the_end_of_the_board_and_alone_in_a_store_is_framed_and_in_view(int p_myScore, int p_myRow)
+    {
+        await using var world = await RankingWorld.StartAsync();
+        for (var i = 0; i < 14; i++)
+        {
+            await world.SubmitAsync(await world.RegisterAsync(RankingWorld.NameOf(i), 1, 1 + i % 11), 10 + i * 5);
+        }
+        var me = await world.RegisterAsync("ミナミ", 9, 7);
+        await world.SubmitAsync(me, p_myScore);
+        world.StorePlayer(me, "ミナミ", 13, 9, 7);
+        world.Open("menu");
+        var host = world.Shell.Host;
+
+        host.Tap("btnRankingEasy");
+        await world.UntilAsync(() => ScreenReady(11), "the national list did not open");
+        var ui = Screen;
+        Assert.Equal(p_myRow, ui.m_rankingBlocks.FindIndex(static p_r => p_r.IsCurrentUser));
+        var content = ui.m_rankingContainer!.Transform.Size.Y;
+        var viewport = ui.m_scrollView!.Viewport!.Size.Y;
+        var expected = p_myRow <= 1 ? 1f : Math.Clamp(1f - (260f * (p_myRow - 1) + 54f) / (content - viewport), 0f, 1f);
+        Assert.Equal(expected, ui.ScrollValue, 4);
+        Assert.Equal(p_myRow == 0 ? 1 : 15, ShownRank(ui.m_rankingBlocks[p_myRow]));
+
+        host.Tap(RankingSceneBuilder.STORE_TAB);
+        await world.UntilAsync(() => ScreenReady(1) && ui.m_mode == UIRanking.ListMode.MODE_NONE, "the store list did not show");
+        Assert.True(ui.m_rankingBlocks[0].IsCurrentUser);
+        Assert.Equal((1, p_myScore), (ShownRank(ui.m_rankingBlocks[0]), ShownScore(ui.m_rankingBlocks[0])));
+        Assert.Equal(1f, ui.ScrollValue);
+    }
+
+    [Theory]
     [InlineData(0f, 2968f, 880f, 1f)]
     [InlineData(1040f, 2968f, 880f, 1f - 1094f / 2088f)]
     [InlineData(2600f, 2968f, 880f, 0f)]
