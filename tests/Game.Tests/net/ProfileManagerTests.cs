@@ -2,6 +2,7 @@ using System.Net;
 using Zentoro.Engine.Data;
 using Zentoro.Game.Net;
 using Zentoro.Game.Shell;
+using Zentoro.Server;
 
 namespace Zentoro.Game.Tests;
 
@@ -258,6 +259,42 @@ public class ProfileManagerTests
         Assert.Equal(bodies[0], bodies[1]);
         Assert.Equal(p_endpoint == "registProfile" ? "newid" : "u1", User.GetCurrent()!.Id);
         Assert.False(app.LoadingShown);
+    }
+
+    [Fact]
+    public async Task A_registration_whose_server_went_down_reaches_the_server_when_it_is_back_and_the_popup_is_closed()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "zentoro-profile-" + Guid.NewGuid().ToString("N"));
+        var first = await GameServerHost.StartAsync(new GameServerOptions { Urls = "http://127.0.0.1:0", DataDirectory = dir });
+        GameServerHost? second = null;
+        try
+        {
+            await using var app = await ConnectHost.StartAsync(first.ApiBaseAddress.ToString());
+            var (profile, _) = AddServices(app);
+            await first.StopAsync();
+            profile.RegisterProfile("カッパ", 4, 2);
+            Assert.True(await app.Host.RunUntilAsync(() => app.ErrorShown, 600), "the failed transfer should show the error popup");
+            Assert.True(profile.isRunning);
+
+            // The server is back (on another port, with the same data): closing the popup sends the registration again.
+            second = await GameServerHost.StartAsync(new GameServerOptions { Urls = "http://127.0.0.1:0", DataDirectory = dir });
+            app.Config.ServerBaseUrl = second.ApiBaseAddress.ToString();
+            app.Host.Tap("errorCloseBtn");
+            await WaitDoneAsync(app, profile);
+
+            Assert.True(profile.succeeded);
+            var stored = await ServerProfileAsync(app, User.GetCurrent()!.Id!);
+            Assert.Equal(("カッパ", 4, 2), (stored.user_name, stored.now_icon_id, stored.store_id));
+        }
+        finally
+        {
+            await first.DisposeAsync();
+            if (second != null)
+            {
+                await second.DisposeAsync();
+            }
+            Directory.Delete(dir, true);
+        }
     }
 
     [Theory]
