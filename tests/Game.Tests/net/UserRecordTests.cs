@@ -148,12 +148,14 @@ public sealed class UserRecordTests : IDisposable
     }
 
     [Fact]
-    public void A_truncated_preference_file_gives_a_fresh_record_and_is_kept_aside()
+    public void A_truncated_preference_file_keeps_the_player_and_is_kept_aside()
     {
         File.WriteAllText(PrefsFile, "{\"user_id\": \"abc\", \"user_name\": \"すし");
         Restart();
         User.Load();
-        Assert.True(User.IsRegisterMode);
+        // The intact identifier survives: the player is not sent back to registration.
+        Assert.False(User.IsRegisterMode);
+        Assert.Equal("abc", User.GetCurrent()!.Id);
         Assert.Equal("", User.GetCurrent()!.UserName);
         Assert.Single(Directory.GetFiles(m_dataPath, "prefs.json.corrupt-*"));
 
