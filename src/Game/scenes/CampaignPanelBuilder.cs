@@ -43,11 +43,11 @@ public static class CampaignPanelBuilder
         var frame = panel.CreateChild("frame");
         frame.Transform.Stretch();
         var frameImg = frame.AddComponent<Image>();
-        frameImg.Sprite = UiArt.Panel("campaign_frame", (int)PANEL_WIDTH, (int)PANEL_HEIGHT, Palette.Rice, Palette.Navy, 36);
+        frameImg.Sprite = SceneKit.SpriteOf(ContentArtPainter.PATH, ContentArtPainter.CAMPAIGN_FRAME);
         frameImg.RaycastTarget = true;
         var campaign = panel.AddComponent<UICampaign>();
 
-        var tab = SceneKit.AddImage(panel, "campaignTab", UiArt.Panel("campaign_tab", 360, 70, Palette.Red, Palette.Navy, 30), new Vector2(0.5f, 1f), new Vector2(0f, 20f), new Vector2(360f, 70f));
+        var tab = SceneKit.AddImage(panel, "campaignTab", SceneKit.SpriteOf(ContentArtPainter.PATH, ContentArtPainter.CAMPAIGN_TAB), new Vector2(0.5f, 1f), new Vector2(0f, 20f), new Vector2(360f, 70f));
         SceneKit.AddLabel(tab.SceneObject, "campaignTabText", "キャンペーン", 38f, Palette.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340f, 64f));
 
         var scroll = ScrollListKit.AddScrollView(panel, SCROLL_OBJECT, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(PANEL_WIDTH - 60f, PANEL_HEIGHT - UICampaign.SCROLL_HEIGHT_OFFSET));
@@ -61,7 +61,7 @@ public static class CampaignPanelBuilder
         var preloader = SceneKit.AddLabel(panel, PRELOADER_OBJECT, "キャンペーン情報をよみこみ中…", 36f, Palette.NavySoft, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 80f));
         campaign.m_preloader = preloader.SceneObject;
 
-        var expand = SceneKit.AddButton<UIBtnExpand>(panel, EXPAND_BUTTON, UiArt.Circle("campaign_expand", 96, Palette.Egg, Palette.Navy), new Vector2(1f, 1f), new Vector2(-70f, 10f));
+        var expand = SceneKit.AddButton<UIBtnExpand>(panel, EXPAND_BUTTON, SceneKit.SpriteOf(ContentArtPainter.PATH, ContentArtPainter.CAMPAIGN_EXPAND), new Vector2(1f, 1f), new Vector2(-70f, 10f));
         expand.m_minScale = 0.85f;
         var arrow = SceneKit.AddLabel(expand.SceneObject, EXPAND_ARROW, "▼", 46f, Palette.Navy, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
         arrow.Transform.LocalScale = new Vector3(1f, -1f, 1f);
@@ -81,7 +81,7 @@ public static class CampaignPanelBuilder
         var obj = p_content.CreateChild(ITEM_TEMPLATE);
         ScrollListKit.TopColumn(obj.Transform, ITEM_HEIGHT * 0.92f);
         var img = obj.AddComponent<Image>();
-        img.Sprite = UiArt.Panel("campaign_item", (int)PANEL_WIDTH - 80, (int)(ITEM_HEIGHT * 0.92f), Palette.Cream, Palette.NavySoft, 24);
+        img.Sprite = SceneKit.SpriteOf(ContentArtPainter.PATH, ContentArtPainter.CAMPAIGN_ITEM);
         obj.AddComponent<Button>();
         var button = obj.AddComponent<UIBtnCampaign>();
         button.m_maxScale = 1.03f;

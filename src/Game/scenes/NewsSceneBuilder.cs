@@ -54,7 +54,7 @@ public sealed class NewsSceneBuilder : ISceneBuilder
     /// <summary>The inactive block every headline is cloned from: a card with the category, the date line and the title.</summary>
     private static UINewsBlock BuildBlockTemplate(SceneObject p_content)
     {
-        var card = SceneKit.AddImage(p_content, BLOCK_TEMPLATE, UiArt.Panel("news_block", (int)WIDTH - 40, (int)BLOCK_HEIGHT, Palette.Cream, Palette.Navy, 28), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(WIDTH - 40f, BLOCK_HEIGHT), true);
+        var card = SceneKit.AddImage(p_content, BLOCK_TEMPLATE, SceneKit.SpriteOf(ContentArtPainter.PATH, ContentArtPainter.NEWS_BLOCK), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(WIDTH - 40f, BLOCK_HEIGHT), true);
         card.SceneObject.Transform.Pivot = new Vector2(0.5f, 1f);
         card.SceneObject.AddComponent<Button>();
         var block = card.SceneObject.AddComponent<UINewsBlock>();

@@ -46,7 +46,7 @@ public sealed class QaSceneBuilder : ISceneBuilder
         obj.Transform.Pivot = new Vector2(0.5f, 1f);
         var block = obj.AddComponent<UIQABlock>();
 
-        var question = SceneKit.AddImage(obj, QUESTION_BUTTON, UiArt.Panel("qa_question", (int)WIDTH - 40, (int)QUESTION_HEIGHT, Palette.Cream, Palette.Navy, 26), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(WIDTH - 40f, QUESTION_HEIGHT), true);
+        var question = SceneKit.AddImage(obj, QUESTION_BUTTON, SceneKit.SpriteOf(ContentArtPainter.PATH, ContentArtPainter.QA_QUESTION), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(WIDTH - 40f, QUESTION_HEIGHT), true);
         block.QButton = question.SceneObject.AddComponent<Button>();
         SceneKit.AddLabel(question.SceneObject, "qaMark", "Q", 52f, Palette.Red, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(70f, 90f));
         var qText = SceneKit.AddLabel(question.SceneObject, QUESTION_LABEL, "", 32f, Palette.Navy, new Vector2(0.5f, 0.5f), new Vector2(40f, 0f), new Vector2(WIDTH - 180f, 96f), TextAlign.MiddleLeft);
