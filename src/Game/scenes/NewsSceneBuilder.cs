@@ -26,6 +26,10 @@ public sealed class NewsSceneBuilder : ISceneBuilder
     private const float WIDTH = 920f;
     private const float BLOCK_HEIGHT = 170f;
 
+    /// <summary>The paper sheet under the list, clear of the heading above and the back button below.</summary>
+    public const float SHEET_HEIGHT = 1120f;
+    public const float SHEET_Y = -80f;
+
     public string SceneName => ScreenManager.GetString(ScreenManager.ScreenType.NEWS);
 
     public void Build(Scene p_scene)
@@ -37,8 +41,8 @@ public sealed class NewsSceneBuilder : ISceneBuilder
         ui.Transform.Stretch();
         var news = ui.AddComponent<UINews>();
 
-        var sheet = SceneKit.AddSheet(ui, "sheet", new Vector2(0f, -20f), (int)WIDTH + 60, 1280);
-        var list = ScrollListKit.AddScrollView(sheet, LIST_OBJECT, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(WIDTH, 1220f));
+        var sheet = SceneKit.AddSheet(ui, "sheet", new Vector2(0f, SHEET_Y), (int)WIDTH + 60, (int)SHEET_HEIGHT);
+        var list = ScrollListKit.AddScrollView(sheet, LIST_OBJECT, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(WIDTH, SHEET_HEIGHT - 60f));
         news.m_newsListContainer = list;
         news.m_newsListContentContainer = list.Content;
         news.m_newsBlockTemplate = BuildBlockTemplate(list.Content!.SceneObject);
@@ -70,19 +74,19 @@ public sealed class NewsSceneBuilder : ISceneBuilder
         var tagBg = SceneKit.Place(p_parent, TAG_BACKGROUND, new Vector2(0f, 1f), new Vector2(150f, -p_fromTop), new Vector2(220f, 54f));
         p_block.m_newsTagBgImage = tagBg.AddComponent<RawImage>();
         p_block.m_newsTagText = SceneKit.AddLabel(tagBg, TAG_LABEL, "", 32f, Palette.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210f, 54f));
-        p_block.m_newsHeaderText = SceneKit.AddLabel(p_parent, HEADER_LABEL, "", 34f, Palette.NavySoft, new Vector2(0f, 1f), new Vector2(520f, -p_fromTop), new Vector2(520f, 54f), TextAlign.MiddleLeft, false);
+        p_block.m_newsHeaderText = SceneKit.AddLabel(p_parent, HEADER_LABEL, "", 34f, Palette.NavySoft, new Vector2(0f, 1f), new Vector2(570f, -p_fromTop), new Vector2(520f, 54f), TextAlign.MiddleLeft, false);
     }
 
     /// <summary>The article view (inactive until an article arrives): the head, the whole title, and the body in a scroll view.</summary>
     private static UINewsDetail BuildDetail(SceneObject p_sheet)
     {
-        var obj = SceneKit.Place(p_sheet, DETAIL_OBJECT, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(WIDTH, 1220f));
+        var obj = SceneKit.Place(p_sheet, DETAIL_OBJECT, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(WIDTH, SHEET_HEIGHT - 60f));
         var detail = obj.AddComponent<UINewsDetail>();
         FillHead(detail, obj, 50f);
         var title = SceneKit.AddLabel(obj, TITLE_LABEL, "", 48f, Palette.Navy, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(WIDTH - 60f, 130f), TextAlign.MiddleLeft);
         title.Wrap = true;
         detail.m_newsTitleText = title;
-        var scroll = ScrollListKit.AddScrollView(obj, "bodyScroll", new Vector2(0.5f, 0f), new Vector2(0f, 490f), new Vector2(WIDTH - 20f, 960f));
+        var scroll = ScrollListKit.AddScrollView(obj, "bodyScroll", new Vector2(0.5f, 0f), new Vector2(0f, 410f), new Vector2(WIDTH - 20f, 800f));
         var body = scroll.Content!.SceneObject;
         body.Name = BODY_LABEL;
         var label = body.AddComponent<Label>();

@@ -31,8 +31,8 @@ public sealed class QaSceneBuilder : ISceneBuilder
         var canvas = SceneKit.CreateCanvas(p_scene, SceneKit.ShellSprite(ShellArtPainter.BG_MENU), Palette.White, 10);
         canvas.AddComponent<UINotchedCanvas>();
         SceneKit.AddHeader(canvas, "よくある質問");
-        var sheet = SceneKit.AddSheet(canvas, "sheet", new Vector2(0f, -20f), (int)WIDTH + 60, 1280);
-        var list = ScrollListKit.AddScrollView(sheet, LIST_OBJECT, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(WIDTH, 1220f));
+        var sheet = SceneKit.AddSheet(canvas, "sheet", new Vector2(0f, NewsSceneBuilder.SHEET_Y), (int)WIDTH + 60, (int)NewsSceneBuilder.SHEET_HEIGHT);
+        var list = ScrollListKit.AddScrollView(sheet, LIST_OBJECT, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(WIDTH, NewsSceneBuilder.SHEET_HEIGHT - 60f));
         var qa = list.Content!.SceneObject.AddComponent<UIQA>();
         qa.m_blockTemplate = BuildBlockTemplate(list.Content.SceneObject);
         // Back leads to the menu whether the screen was added over it or opened on its own.

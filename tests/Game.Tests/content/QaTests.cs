@@ -1,3 +1,4 @@
+using Zentoro.Engine.UI;
 using Zentoro.Game.Content;
 using Zentoro.Game.Net;
 using Zentoro.Game.Scenes;
@@ -25,18 +26,13 @@ public sealed class QaTests : IDisposable
 
     private float[] Ys(UIQA p_qa) => p_qa.Blocks.Select(static p_b => p_b.Transform.AnchoredPosition.Y).ToArray();
 
+    /// <summary>Scrolls the list to its top (or its bottom, for the last questions) and taps the question there.</summary>
     private void TapQuestion(UIQA p_qa, int p_index)
     {
-        var button = p_qa.Blocks[p_index].QButton!;
-        if (m_app.Host.IsDrawn(button.SceneObject.Path))
-        {
-            m_app.Host.Tap(button.SceneObject.Path);
-        }
-        else
-        {
-            // Below the fold of the scroll view.
-            button.Click();
-        }
+        var view = p_qa.Transform.Parent!.Parent!.SceneObject.GetComponent<ScrollView>()!;
+        view.VerticalNormalizedPosition = p_index >= 8 ? 0f : 1f;
+        m_app.Host.Step();
+        m_app.Host.Tap(p_qa.Blocks[p_index].QButton!.SceneObject.Path);
         m_app.Host.Step();
     }
 
