@@ -1,6 +1,7 @@
 using Zentoro.Engine.Core;
 using Zentoro.Game.Art;
 using Zentoro.Game.Scenes;
+using Zentoro.Game.Sound;
 
 namespace Zentoro.Game;
 
@@ -12,6 +13,8 @@ public static class GameApp
         GameConfig.Current = p_config;
         ArtCatalog.RegisterAll(p_runtime);
         SceneCatalog.RegisterAll(p_runtime);
+        SoundCatalog.RegisterAll(p_runtime);
+        SoundSettings.Load(p_runtime);
     }
 
     /// <summary>Configures and loads the first scene (carried out at the end of the next frame).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zentoro.Engine.Audio;
 using Zentoro.Engine.Diagnostics;
 using Zentoro.Engine.Input;
 using Zentoro.Engine.Platform;
@@ -46,6 +47,7 @@ public sealed class Runtime
         Resources = new ResourceLibrary(Log);
         Prefs = new PreferenceStore(Path.Combine(App.DataPath, "prefs.json"), Log, WallClock);
         Platform = p_options.Platform ?? new PlatformServices(Log);
+        Audio = new AudioService(Log, () => Time.FrameCount);
         m_drawBuilder = new DrawListBuilder(Graphics);
         m_onMainThreadError = p_ex => Log.Error($"Main-thread work failed: {p_ex}");
         MakeCurrent();
@@ -80,6 +82,9 @@ public sealed class Runtime
     public GraphicsContext Graphics { get; }
     public MainThreadQueue MainThread { get; } = new();
     public PlatformServices Platform { get; }
+
+    /// <summary>Sound effects and music, silent in the background.</summary>
+    public AudioService Audio { get; }
     public DrawList DrawList { get; } = new();
 
     /// <summary>The frame whose draw list was built last.</summary>
@@ -174,6 +179,7 @@ public sealed class Runtime
         if (m_backgroundChanged)
         {
             m_backgroundChanged = false;
+            Audio.SetBackground(m_inBackground);
             ForEachLive(static (p_c, p_bg) => p_c.OnBackground(p_bg), m_inBackground);
         }
 

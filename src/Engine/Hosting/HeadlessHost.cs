@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zentoro.Engine.Audio;
 using Zentoro.Engine.Core;
 using Zentoro.Engine.Diagnostics;
 using Zentoro.Engine.Input;
@@ -57,6 +58,7 @@ public sealed class HeadlessHost : IDisposable
             Platform = o.Platform,
             WallClock = o.WallClock,
         });
+        Runtime.Audio.RecordRequests = true;
     }
 
     public Runtime Runtime { get; }
@@ -65,6 +67,9 @@ public sealed class HeadlessHost : IDisposable
     public float DeltaTime { get; set; }
 
     public int Frame => Runtime.Time.FrameCount;
+
+    /// <summary>Every sound the app asked for, with the frame that asked.</summary>
+    public IReadOnlyList<SoundRequest> Sounds => Runtime.Audio.Requests;
 
     // ----- Stepping -------------------------------------------------------------------
 

@@ -1,5 +1,6 @@
 using Zentoro.Engine.Core;
 using Zentoro.Game.Shell;
+using Zentoro.Game.Sound;
 using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Round;
@@ -343,9 +344,11 @@ public sealed class HUDManager : ManagerWithPopups
         m_correctDish?.PauseTimer(true);
         if (train == null || p_idx != train.GetCorrectIdx())
         {
+            Runtime.Audio.Play(SoundNames.WRONG);
             OnLifeLost();
             return false;
         }
+        Runtime.Audio.Play(SoundNames.CORRECT);
         OnScoreAdd();
         m_delayTimer = CLICK_DELAY;
         m_wonRound = true;

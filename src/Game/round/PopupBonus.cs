@@ -1,6 +1,7 @@
 using Zentoro.Engine.Core;
 using Zentoro.Engine.UI;
 using Zentoro.Game.Shell;
+using Zentoro.Game.Sound;
 using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Round;
@@ -57,6 +58,10 @@ public sealed partial class PopupBonus : PopupManager
 
     /// <summary>Seconds left of the end phase.</summary>
     public float EndTimer => m_endTimer;
+
+    protected override string? OpenSound => SoundNames.BONUS_START;
+
+    protected override string? CloseSound => null;
 
     public override void Init()
     {

@@ -1,6 +1,7 @@
 using Zentoro.Engine.Core;
 using Zentoro.Engine.Resources;
 using Zentoro.Game.Shell;
+using Zentoro.Game.Sound;
 using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Round;
@@ -35,6 +36,10 @@ public sealed class PopupMiss : PopupManager
     private Sprite[] m_lifeCommentSprites = Array.Empty<Sprite>();
     private Sprite[] m_missCommentSprites = Array.Empty<Sprite>();
     private float m_showTimer;
+
+    protected override string? OpenSound => SoundNames.LIFE_LOST;
+
+    protected override string? CloseSound => null;
 
     /// <summary>Seconds left before the popup ends; 0 when it is not counting.</summary>
     public float ShowTimer => m_showTimer;

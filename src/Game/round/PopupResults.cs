@@ -1,6 +1,7 @@
 using Zentoro.Engine.Core;
 using Zentoro.Engine.Resources;
 using Zentoro.Game.Shell;
+using Zentoro.Game.Sound;
 using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Round;
@@ -50,6 +51,10 @@ public sealed class PopupResults : PopupManager
     public AnimObj? m_homeBtn;
     public AnimObj? m_resultComment;
     private Sprite[] m_resultCommentSprites = Array.Empty<Sprite>();
+    private string m_cheer = SoundNames.CHEERS[0];
+
+    /// <summary>The cheer of the score's remark band.</summary>
+    protected override string? OpenSound => m_cheer;
 
     /// <summary>The index of the band a score falls in: the first whose <c>maxScore</c> reaches it, else the last.</summary>
     public static int GetCommentRangeIdx(int p_score)
@@ -77,6 +82,7 @@ public sealed class PopupResults : PopupManager
         m_scoreTxt?.Set(p_score);
         m_rankTxt?.Set(p_rank);
         m_rankNationalTxt?.Set(p_nat_rank);
+        m_cheer = SoundNames.CheerFor(GetCommentRangeIdx(p_score), CommentRanges.Count);
         if (m_resultComment != null)
         {
             var band = CommentRanges[GetCommentRangeIdx(p_score)];

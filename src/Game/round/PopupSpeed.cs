@@ -1,4 +1,5 @@
 using Zentoro.Game.Shell;
+using Zentoro.Game.Sound;
 using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Round;
@@ -19,6 +20,10 @@ public sealed class PopupSpeed : PopupManager
     public AnimObj? m_textImg;
 
     private AnimObj.Animation.EndDelegate? m_afterAnim;
+
+    protected override string? OpenSound => SoundNames.SPEED_UP;
+
+    protected override string? CloseSound => null;
 
     public override void Show()
     {

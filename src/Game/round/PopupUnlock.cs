@@ -6,6 +6,7 @@ using Zentoro.Engine.Resources;
 using Zentoro.Engine.Tasks;
 using Zentoro.Game.Net;
 using Zentoro.Game.Shell;
+using Zentoro.Game.Sound;
 using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Round;
@@ -446,6 +447,7 @@ public sealed partial class PopupUnlock : PopupManager
             return;
         }
         m_iconImg.SetSprite(m_iconSprites, p_iconIdx);
+        Runtime.Audio.Play(SoundNames.UNLOCK);
         m_iconImg.ClearCurAnim();
         var s = m_iconImg.GetStart(AnimObj.Animation.Type.SCALE);
         var pop = m_iconImg.Animate(AnimObj.Animation.Type.SCALE, ENTER_DURATION, true, ENTER_SCALE_1 * s, ENTER_SCALE_2 * s, null);

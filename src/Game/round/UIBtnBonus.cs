@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zentoro.Game.Sound;
 using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Round;
@@ -49,6 +50,7 @@ public sealed class UIBtnBonus : UIBtn
             return;
         }
         Animate(Animation.Type.SCALE, m_initialScale.X);
+        Runtime.Audio.Play(SoundNames.BONUS_TAP);
         if (m_bangImg != null)
         {
             var s = m_bangImg.GetStart(Animation.Type.SCALE);

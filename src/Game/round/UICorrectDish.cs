@@ -1,5 +1,6 @@
 using Zentoro.Engine.Core;
 using Zentoro.Engine.UI;
+using Zentoro.Game.Sound;
 using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Round;
@@ -18,6 +19,8 @@ public sealed class UICorrectDish : Component
     public const float DISH_SCALE_DURATION = 0.1f;
     public const float DISH_START_SCALE_MULTIPLY = 0.8f;
     public const float BANG_DURATION = 0.3f;
+    public const float COUNTDOWN_SECONDS = 1f;
+    public const float COUNTDOWN_TICKS_PER_SECOND = 4f;
     public const int BANG_KEYFRAME_COUNT = 4;
     public static readonly float[] BANG_ROTATES = { -17.5f, 4f, -2f, 0f };
     public static readonly float[] BANG_SCALES = { 1.15f, 1.1f, 1.05f, 1.0f };
@@ -53,8 +56,13 @@ public sealed class UICorrectDish : Component
                 m_progressBar.Value = 0f;
             }
             m_timerRunning = false;
+            Runtime.Audio.Play(SoundNames.TIME_OUT);
             HUDManager.GetInstance()?.OnLifeLost();
             return;
+        }
+        if (CountdownTick(r, m_curTime))
+        {
+            Runtime.Audio.Play(SoundNames.COUNTDOWN);
         }
         var left = r / m_totalTime;
         if (m_progressBar != null)
@@ -63,6 +71,10 @@ public sealed class UICorrectDish : Component
         }
         SetDangerImgPlaying(left < MIN_DANGER_PROGRESS);
     }
+
+    /// <summary>Whether the countdown passed one of the last second's ticks (1, 0.75, 0.5 and 0.25 s left) this frame.</summary>
+    public static bool CountdownTick(float p_before, float p_after)
+        => p_after < COUNTDOWN_SECONDS && MathF.Floor(p_after * COUNTDOWN_TICKS_PER_SECOND) < MathF.Floor(p_before * COUNTDOWN_TICKS_PER_SECOND);
 
     public void SetSpeed(float p_speed) => m_curSpeed = p_speed;
 

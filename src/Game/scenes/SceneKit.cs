@@ -8,6 +8,7 @@ using Zentoro.Game.Art;
 using Zentoro.Game.Net;
 using Zentoro.Game.Round;
 using Zentoro.Game.Shell;
+using Zentoro.Game.Sound;
 using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Scenes;
@@ -74,6 +75,7 @@ public static class SceneKit
     /// </summary>
     public static void EnsureScreenManager(Scene p_scene)
     {
+        MusicDirector.EnsureIn(p_scene);
         if (ConnectManager.GetInstance() == null)
         {
             ConnectManager.AddTo(p_scene);

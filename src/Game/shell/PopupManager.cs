@@ -1,4 +1,5 @@
 using Zentoro.Engine.Core;
+using Zentoro.Game.Sound;
 
 namespace Zentoro.Game.Shell;
 
@@ -10,6 +11,14 @@ public class PopupManager : Component
 {
     /// <summary>The popup's canvas; shown and hidden as a whole (scene data).</summary>
     public SceneObject? m_canvasObj;
+
+    private bool m_openHeard;
+
+    /// <summary>The sound the popup makes when it opens; null for none.</summary>
+    protected virtual string? OpenSound => SoundNames.POPUP_OPEN;
+
+    /// <summary>The sound the popup makes when it closes after it was opened; null for none.</summary>
+    protected virtual string? CloseSound => SoundNames.POPUP_CLOSE;
 
     protected override void OnCreate()
     {
@@ -24,6 +33,7 @@ public class PopupManager : Component
 
     public virtual void Hide()
     {
+        PlayOpenClose(false);
         if (SceneObject.Alive(m_canvasObj))
         {
             m_canvasObj!.SetActive(false);
@@ -32,6 +42,7 @@ public class PopupManager : Component
 
     public virtual void Show()
     {
+        PlayOpenClose(true);
         if (SceneObject.Alive(m_canvasObj))
         {
             m_canvasObj!.SetActive(true);
@@ -40,4 +51,19 @@ public class PopupManager : Component
 
     /// <summary>Whether the canvas is shown.</summary>
     public bool IsShown() => SceneObject.Alive(m_canvasObj) && m_canvasObj!.ActiveSelf;
+
+    // Only a popup the player saw open makes a sound when it closes (a popup hidden as it loads is silent).
+    private void PlayOpenClose(bool p_opening)
+    {
+        if (p_opening == m_openHeard)
+        {
+            return;
+        }
+        m_openHeard = p_opening;
+        var sound = p_opening ? OpenSound : CloseSound;
+        if (sound != null)
+        {
+            Runtime.Audio.Play(sound);
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zentoro.Game.Sound;
 
 namespace Zentoro.Game.Toolkit;
 
@@ -23,6 +24,7 @@ public abstract class UIBtnScaleOnPress : UIBtn
     public override void OnDown()
     {
         base.OnDown();
+        Runtime.Audio.Play(SoundNames.BUTTON);
         Animate(Animation.Type.SCALE, PressedScale * m_initialScale.X);
     }
 }

@@ -9,6 +9,7 @@ using Zentoro.Game.Profile;
 using Zentoro.Game.Rankings;
 using Zentoro.Game.Round;
 using Zentoro.Game.Shell;
+using Zentoro.Game.Sound;
 using Zentoro.Game.Toolkit;
 
 namespace Zentoro.EndToEnd.Tests;
@@ -285,6 +286,7 @@ internal sealed class PlayerApp : IDisposable
         ConnectManager.ResetForTests();
         ProfileManager.ResetForTests();
         StoreManager.ResetForTests();
+        MusicDirector.ResetForTests();
         Ranking.ResetForTests();
         RankingCalendar.ResetForTests();
         UIProfilePopUp.ResetForTests();

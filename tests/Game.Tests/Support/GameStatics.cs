@@ -5,6 +5,7 @@ using Zentoro.Game.Profile;
 using Zentoro.Game.Rankings;
 using Zentoro.Game.Round;
 using Zentoro.Game.Shell;
+using Zentoro.Game.Sound;
 using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Tests;
@@ -23,6 +24,7 @@ internal static class GameStatics
         ConnectManager.ResetForTests();
         ProfileManager.ResetForTests();
         StoreManager.ResetForTests();
+        MusicDirector.ResetForTests();
         Ranking.ResetForTests();
         RankingCalendar.ResetForTests();
         UIProfilePopUp.ResetForTests();
