@@ -36,6 +36,50 @@ public sealed class DrawListSnapshot
         return true;
     }
 
+    /// <summary>
+    /// Where this list differs from the one taken last, in window pixels of this letterbox: around
+    /// each quad that changed, where it was and where it is now (a pixel wider on every side, for
+    /// filtering). False when the whole picture must be drawn: nothing taken yet, another number
+    /// of quads, another window or canvas size.
+    /// </summary>
+    public bool TryGetDamage(DrawList p_list, int p_windowWidth, int p_windowHeight, in Letterbox p_box, out PixelRect p_damage)
+    {
+        p_damage = default;
+        if (m_count != p_list.Count || m_windowWidth != p_windowWidth || m_windowHeight != p_windowHeight ||
+            m_canvasWidth != p_list.CanvasWidth || m_canvasHeight != p_list.CanvasHeight)
+        {
+            return false;
+        }
+        var items = p_list.Items;
+        var damage = default(PixelRect);
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var now = ref items[i];
+            ref readonly var was = ref m_items[i];
+            if (!Same(now, was))
+            {
+                damage = damage.Union(Bounds(now, p_box)).Union(Bounds(was, p_box));
+            }
+        }
+        p_damage = damage.Inflate(1);
+        return true;
+    }
+
+    private static PixelRect Bounds(in DrawItem p_item, in Letterbox p_box)
+    {
+        if (p_item.Color.A <= 0f)
+        {
+            // Fully transparent quads (hit areas) draw nothing.
+            return default;
+        }
+        var a = p_box.ToWindow(p_item.P0);
+        var b = p_box.ToWindow(p_item.P1);
+        var c = p_box.ToWindow(p_item.P2);
+        var d = p_box.ToWindow(p_item.P3);
+        return PixelRect.Around(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+    }
+
     /// <summary>Remembers this list as the one on the screen.</summary>
     public void Take(DrawList p_list, int p_windowWidth, int p_windowHeight)
     {

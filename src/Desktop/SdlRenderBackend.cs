@@ -105,7 +105,13 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend
         SDL_DestroyTexture(p_texture.Handle);
     }
 
-    public void Draw(DrawList p_list)
+    public void Draw(DrawList p_list) => Draw(p_list, null);
+
+    /// <summary>
+    /// Draws the list; with <paramref name="p_only"/>, only inside that rectangle of window
+    /// pixels (the rest of the picture is left as it is: a frame where little changed).
+    /// </summary>
+    public void Draw(DrawList p_list, PixelRect? p_only)
     {
         var box = Letterbox.Fit(WindowWidth, WindowHeight, p_list.CanvasWidth, p_list.CanvasHeight);
         Letterbox = box;
@@ -116,7 +122,17 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend
         SDL_SetRenderDrawBlendMode(m_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
         var viewport = box.ViewportSize;
         // Nothing draws over the bars: the whole viewport is the outermost clip.
-        var outer = ToClip(box.OffsetX, box.OffsetY, box.OffsetX + viewport.X, box.OffsetY + viewport.Y);
+        var outer = PixelRect.Around(box.OffsetX, box.OffsetY, box.OffsetX + viewport.X, box.OffsetY + viewport.Y);
+        if (p_only is PixelRect only)
+        {
+            outer = outer.Intersect(only);
+            if (outer.IsEmpty)
+            {
+                LastQuadCount = 0;
+                LastDrawCalls = 0;
+                return;
+            }
+        }
         var current = outer;
         SetClip(current);
         SDL_Texture* batchTexture = null;
@@ -149,8 +165,8 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend
             {
                 var min = box.ToWindow(new Vector2(item.Clip.X, item.Clip.YMax));
                 var max = box.ToWindow(new Vector2(item.Clip.XMax, item.Clip.Y));
-                clip = ToClip(min.X, min.Y, max.X, max.Y).Intersect(outer);
-                if (clip.W <= 0 || clip.H <= 0)
+                clip = PixelRect.Around(min.X, min.Y, max.X, max.Y).Intersect(outer);
+                if (clip.IsEmpty)
                 {
                     continue;
                 }
@@ -253,30 +269,9 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend
         }
     }
 
-    private void SetClip(ClipBox p_clip)
+    private void SetClip(PixelRect p_clip)
     {
         var rect = new SDL_Rect { x = p_clip.X, y = p_clip.Y, w = p_clip.W, h = p_clip.H };
         SDL_SetRenderClipRect(m_renderer, &rect);
-    }
-
-    private static ClipBox ToClip(float p_x0, float p_y0, float p_x1, float p_y1)
-    {
-        var x0 = (int)MathF.Floor(MathF.Min(p_x0, p_x1));
-        var y0 = (int)MathF.Floor(MathF.Min(p_y0, p_y1));
-        var x1 = (int)MathF.Ceiling(MathF.Max(p_x0, p_x1));
-        var y1 = (int)MathF.Ceiling(MathF.Max(p_y0, p_y1));
-        return new ClipBox(x0, y0, x1 - x0, y1 - y0);
-    }
-
-    private readonly record struct ClipBox(int X, int Y, int W, int H)
-    {
-        public ClipBox Intersect(ClipBox p_other)
-        {
-            var x0 = Math.Max(X, p_other.X);
-            var y0 = Math.Max(Y, p_other.Y);
-            var x1 = Math.Min(X + W, p_other.X + p_other.W);
-            var y1 = Math.Min(Y + H, p_other.Y + p_other.H);
-            return new ClipBox(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-        }
     }
 }

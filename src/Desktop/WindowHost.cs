@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using SDL;
 using SkiaSharp;
@@ -45,6 +46,11 @@ public sealed unsafe class WindowHost
     private SDL_Window* m_window;
     private SDL_Renderer* m_renderer;
     private StatsOverlay? m_overlay;
+    private ComposedFrame? m_frame;
+    private int m_drawnFrames;
+    private int m_partialFrames;
+    private long m_drawnPixels;
+    private double m_windowPixels;
     private float m_pixelDensity = 1f;
     private static readonly DateTime s_processStart = Process.GetCurrentProcess().StartTime;
     private Zentoro.Engine.Scenes.Scene? m_lastDrawnScene;
@@ -138,6 +144,7 @@ public sealed unsafe class WindowHost
         SDL_SetWindowMinimumSize(m_window, 180, 240);
         SDL_StartTextInput(m_window);
         m_backend.Attach(m_renderer);
+        m_frame = new ComposedFrame(m_backend, m_runtime.Log, s_bars, m_options.PartialRedraw);
         m_runtime.Log.Info($"Window: {SDL_GetCurrentVideoDriver()} video, {SDL_GetRendererName(m_renderer)} renderer");
         if (m_options.ShowStats && m_options.Text != null)
         {
@@ -254,7 +261,9 @@ public sealed unsafe class WindowHost
             if (m_options.ShowStats && done >= nextStats)
             {
                 nextStats = done + (long)(STATS_REFRESH_SECONDS * Stopwatch.Frequency);
-                var summary = m_stats.Summary(m_backend.LastQuadCount, m_backend.LastDrawCalls, m_backend.LiveTextures, m_backend.TextureBytes);
+                var summary = m_stats.Summary(m_backend.LastQuadCount, m_backend.LastDrawCalls, m_backend.LiveTextures, m_backend.TextureBytes) +
+                    string.Create(CultureInfo.InvariantCulture, $"; {m_partialFrames * 100.0 / Math.Max(1, m_drawnFrames):0}% of drawn frames partial, {m_drawnPixels * 100.0 / Math.Max(1.0, m_windowPixels):0}% of their pixels");
+                (m_partialFrames, m_drawnFrames, m_drawnPixels, m_windowPixels) = (0, 0, 0L, 0.0);
                 if (m_overlay != null && m_overlay.Show(summary))
                 {
                     // The figures over the picture changed: the next frame is drawn again.
@@ -381,10 +390,14 @@ public sealed unsafe class WindowHost
                 case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
                 case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
                 case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
-                case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
-                case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
                     // What the window shows may be gone: the next frame draws whatever its list holds.
                     m_shown.Invalidate();
+                    break;
+                case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
+                case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
+                    // The kept picture went with the GPU's targets too.
+                    m_shown.Invalidate();
+                    m_frame?.Invalidate();
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
                     m_input.PointerMoved(e.motion.x, e.motion.y);
@@ -455,9 +468,11 @@ public sealed unsafe class WindowHost
 
     private void DrawFrame()
     {
-        SDL_SetRenderDrawColor(m_renderer, s_bars.R, s_bars.G, s_bars.B, 255);
-        SDL_RenderClear(m_renderer);
-        m_backend.Draw(m_runtime.DrawList);
+        m_frame!.Draw(m_runtime.DrawList, m_shown);
+        m_drawnFrames++;
+        m_partialFrames += m_frame.LastWasPartial ? 1 : 0;
+        m_drawnPixels += m_frame.LastDrawnPixels;
+        m_windowPixels += (double)m_backend.WindowWidth * m_backend.WindowHeight;
         m_overlay?.Draw();
         m_shown.Take(m_runtime.DrawList, m_backend.WindowWidth, m_backend.WindowHeight);
     }
@@ -518,6 +533,8 @@ public sealed unsafe class WindowHost
     {
         m_overlay?.Dispose();
         m_overlay = null;
+        m_frame?.Dispose();
+        m_frame = null;
         if (m_renderer != null)
         {
             // Textures still alive go with the renderer; later disposals then do nothing.

@@ -18,6 +18,12 @@ public sealed class WindowHostOptions
 
     public int ScreenshotFrames { get; set; } = 60;
 
+    /// <summary>
+    /// Frames where little changed draw only around the change into a kept picture (on by
+    /// default; ZENTORO_FULL_REDRAW=1 turns it off, should a graphics driver show stale pixels).
+    /// </summary>
+    public bool PartialRedraw { get; set; } = Environment.GetEnvironmentVariable("ZENTORO_FULL_REDRAW") != "1";
+
     /// <summary>Frame figures over the window and in the log (<c>--stats</c>).</summary>
     public bool ShowStats { get; set; }
 

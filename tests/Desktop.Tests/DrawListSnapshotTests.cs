@@ -66,4 +66,26 @@ public sealed class DrawListSnapshotTests
 
         Assert.Equal(p_same, shown.SameAs(host.Runtime.DrawList, w, h));
     }
+
+    [Fact]
+    public void DamageCoversWhereAChangedQuadWasAndIsAndNothingElse()
+    {
+        using var host = TwoBoxes();
+        var box = Letterbox.Fit(540f, 960f, 1080f, 1920f);
+        var shown = new DrawListSnapshot();
+        Assert.False(shown.TryGetDamage(host.Runtime.DrawList, 540, 960, box, out _));
+        shown.Take(host.Runtime.DrawList, 540, 960);
+        Assert.True(shown.TryGetDamage(host.Runtime.DrawList, 540, 960, box, out var none));
+        Assert.True(none.IsEmpty);
+
+        // Box b (100 x 100 units at the centre: 50 x 50 pixels at 245..295) moves 200 units right.
+        host.Get("b").Transform.AnchoredPosition = new Vector2(200f, 0f);
+        host.Step();
+        Assert.True(shown.TryGetDamage(host.Runtime.DrawList, 540, 960, box, out var damage));
+        Assert.Equal(new PixelRect(244, 454, 152, 52), damage);
+
+        host.Get("a").SetActive(false);
+        host.Step();
+        Assert.False(shown.TryGetDamage(host.Runtime.DrawList, 540, 960, box, out _));
+    }
 }
