@@ -116,6 +116,7 @@ public static class Program
             Backend = backend,
             Text = text,
             Pictures = pictures,
+            Images = new SkiaImageDecoder(),
             Platform = new DesktopPlatformServices(log),
         });
         log.Info($"Font: {p_fonts.RegularPath} (bold: {p_fonts.BoldPath ?? "emboldened"}); data folder: {p_dataDir}");

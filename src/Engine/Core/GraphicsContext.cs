@@ -5,17 +5,21 @@ namespace Zentoro.Engine.Core;
 /// <summary>The host's drawing services: the render backend, the text and the picture rasterisers.</summary>
 public sealed class GraphicsContext
 {
-    public GraphicsContext(IRenderBackend p_backend, ITextRasterizer p_text, IPictureRasterizer? p_pictures)
+    public GraphicsContext(IRenderBackend p_backend, ITextRasterizer p_text, IPictureRasterizer? p_pictures, IImageDecoder? p_images = null)
     {
         Backend = p_backend;
         Text = p_text;
         Pictures = p_pictures ?? new BlankPictureRasterizer();
         PaintsPictures = p_pictures != null;
+        Images = p_images;
     }
 
     public IRenderBackend Backend { get; }
     public ITextRasterizer Text { get; }
     public IPictureRasterizer Pictures { get; }
+
+    /// <summary>Reads downloaded pictures; null when the host has none (they are then left out).</summary>
+    public IImageDecoder? Images { get; }
 
     /// <summary>
     /// Window pixels per canvas unit that pictures and text are painted for (the host sets it

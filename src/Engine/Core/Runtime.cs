@@ -41,7 +41,7 @@ public sealed class Runtime
             ScreenHeight = p_options.ScreenHeight,
             DataPath = p_options.DataPath,
         };
-        Graphics = new GraphicsContext(p_options.Backend ?? new NullRenderBackend(), p_options.Text ?? new ApproximateTextRasterizer(), p_options.Pictures);
+        Graphics = new GraphicsContext(p_options.Backend ?? new NullRenderBackend(), p_options.Text ?? new ApproximateTextRasterizer(), p_options.Pictures, p_options.Images);
         Scenes = new SceneDirector(Log, () => Time.FrameCount);
         Tasks = new TaskRunner(() => Time.FrameCount);
         Resources = new ResourceLibrary(Log);

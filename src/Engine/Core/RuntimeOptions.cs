@@ -18,6 +18,9 @@ public sealed class RuntimeOptions
     /// <summary>Null means pictures are never painted (headless hosts that only read sizes).</summary>
     public IPictureRasterizer? Pictures { get; set; }
 
+    /// <summary>Reads downloaded pictures; null leaves them out.</summary>
+    public IImageDecoder? Images { get; set; }
+
     public PlatformServices? Platform { get; set; }
 
     /// <summary>The wall clock (dates, time stamps, seeds); the system's when not given.</summary>

@@ -55,6 +55,7 @@ public sealed class HeadlessHost : IDisposable
             Backend = o.Backend,
             Text = o.Text,
             Pictures = o.Pictures,
+            Images = o.Images,
             Platform = o.Platform,
             WallClock = o.WallClock,
         });

@@ -22,6 +22,9 @@ public sealed class HeadlessHostOptions
     /// <summary>The picture rasteriser; when not given nothing is painted.</summary>
     public IPictureRasterizer? Pictures { get; set; }
 
+    /// <summary>Reads downloaded pictures; null leaves them out.</summary>
+    public IImageDecoder? Images { get; set; }
+
     public IRenderBackend? Backend { get; set; }
 
     public PlatformServices? Platform { get; set; }

@@ -12,6 +12,7 @@ public sealed class SitePage : IWaitable
     private readonly WebRequest? m_request;
     private readonly string m_text = "";
     private readonly string? m_error;
+    private byte[]? m_bytes;
 
     internal SitePage(WebRequest p_request)
     {
@@ -27,6 +28,13 @@ public sealed class SitePage : IWaitable
         m_error = p_error;
     }
 
+    /// <summary>A picture (or any bytes) that is already there.</summary>
+    public SitePage(string p_url, byte[] p_bytes)
+    {
+        Url = p_url;
+        m_bytes = p_bytes;
+    }
+
     public string Url { get; }
 
     public bool IsDone => m_request == null || m_request.IsDone;
@@ -38,4 +46,7 @@ public sealed class SitePage : IWaitable
 
     /// <summary>The page's text, "" when it had none.</summary>
     public string Text => m_request != null ? m_request.Text : m_text;
+
+    /// <summary>The body as bytes (a picture); a canned page gives its text's UTF-8 bytes.</summary>
+    public byte[] Bytes => m_request != null ? m_request.Bytes : m_bytes ??= System.Text.Encoding.UTF8.GetBytes(m_text);
 }

@@ -1,7 +1,10 @@
 namespace Zentoro.Game.Platform;
 
-/// <summary>One line-level block of a page as the web view lays it out: its kind, its text (with bold and italic markup) and the link it leads to, if any.</summary>
-public sealed record WebPageBlock(WebPageBlock.Kind BlockKind, string Text, string? Link)
+/// <summary>
+/// One line-level block of a page as the web view lays it out: its kind, its text (with bold and italic markup),
+/// the link it leads to, if any, and for a picture the address it is loaded from (its text is the alternative text).
+/// </summary>
+public sealed record WebPageBlock(WebPageBlock.Kind BlockKind, string Text, string? Link, string? Source = null)
 {
     public enum Kind
     {

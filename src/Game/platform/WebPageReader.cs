@@ -7,7 +7,7 @@ namespace Zentoro.Game.Platform;
 
 /// <summary>
 /// Reads an HTML page into the blocks the web view shows: the title, headings, paragraphs and
-/// list items with their bold and italic parts, pictures by their alternative text, and the
+/// list items with their bold and italic parts, pictures (their address and alternative text), and the
 /// address each block leads to (its own link, or the link around it), made absolute against the
 /// page's address. Scripts, styles and forms are left out; text is escaped so that nothing on the
 /// page can pass for the labels' own markup.
@@ -123,10 +123,11 @@ public static class WebPageReader
                     return;
                 case "IMG":
                     var alt = Collapse(p_element.GetAttribute("alt") ?? "");
-                    if (alt.Length > 0)
+                    var source = Resolve(p_element.GetAttribute("src"), p_page);
+                    if (alt.Length > 0 || source != null)
                     {
                         Flush(WebPageBlock.Kind.PARAGRAPH, p_link);
-                        p_blocks.Add(new WebPageBlock(WebPageBlock.Kind.IMAGE, RichTextStripper.Escape("［" + alt + "］"), p_link));
+                        p_blocks.Add(new WebPageBlock(WebPageBlock.Kind.IMAGE, alt.Length > 0 ? RichTextStripper.Escape("［" + alt + "］") : "", p_link, source));
                     }
                     return;
                 case "A":

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Zentoro.Engine.Core;
 using Zentoro.Engine.Rendering;
+using Zentoro.Engine.Resources;
 using Zentoro.Engine.Tasks;
 using Zentoro.Engine.UI;
 using Zentoro.Game.Art;
@@ -11,7 +12,7 @@ namespace Zentoro.Game.Platform;
 
 /// <summary>
 /// The in-app web view, drawn in the window over the app: a page of our site shown as its title,
-/// headings, paragraphs (bold and italics kept), list items and links, scrolled by dragging and
+/// headings, paragraphs (bold and italics kept), list items, pictures and links, scrolled by dragging and
 /// by the wheel. Its rectangle is its object's, set from pixel margins off the screen's edges.
 /// A link to our own site opens in the view; a link to any other http or https site goes to the
 /// system's browser; nothing else is followed.
@@ -22,6 +23,13 @@ public sealed class WebView : Component
     public const string TITLE_OBJECT = "webviewTitle";
     public const string SCROLL_OBJECT = "webviewScroll";
     public const string BLOCK_PREFIX = "webviewBlock";
+    public const string PICTURE_OBJECT = "picture";
+
+    /// <summary>Pictures larger than this (bytes downloaded) are left out, as are ones the decoder refuses.</summary>
+    public const int MAX_PICTURE_BYTES = 8 * 1024 * 1024;
+
+    /// <summary>Pictures are scaled down to at most this high (canvas units).</summary>
+    public const int MAX_PICTURE_HEIGHT = 1600;
 
     /// <summary>Shown while a page loads, and when it cannot be shown.</summary>
     public const string LOADING_TEXT = "よみこみ中…";
@@ -38,7 +46,9 @@ public sealed class WebView : Component
     private Label? m_title;
     private ScrollView? m_scroll;
     private FrameTask? m_loadTask;
-    private readonly List<SceneObject> m_blocks = new();
+    private List<SceneObject> m_blocks = new();
+    private List<float> m_heights = new();
+    private List<FrameTask> m_pictureTasks = new();
     private bool m_visible = true;
 
     /// <summary>The address of the page shown or loading ("" before the first load).</summary>
@@ -61,6 +71,9 @@ public sealed class WebView : Component
         m_title = null;
         m_scroll = null;
         m_loadTask = null;
+        m_blocks = new List<SceneObject>();
+        m_heights = new List<float>();
+        m_pictureTasks = new List<FrameTask>();
     }
 
     /// <summary>Builds the view's parts; no callbacks are taken.</summary>
@@ -183,11 +196,17 @@ public sealed class WebView : Component
         {
             m_title.Text = p_title;
         }
+        foreach (var task in m_pictureTasks)
+        {
+            StopTask(task);
+        }
+        m_pictureTasks.Clear();
         foreach (var old in m_blocks)
         {
             SceneObject.Destroy(old);
         }
         m_blocks.Clear();
+        m_heights.Clear();
         Blocks = p_blocks;
         var content = m_scroll?.Content;
         if (content == null)
@@ -195,7 +214,6 @@ public sealed class WebView : Component
             return;
         }
         var width = WidthForText();
-        var y = 0f;
         for (var i = 0; i < p_blocks.Count; i++)
         {
             var block = p_blocks[i];
@@ -206,9 +224,7 @@ public sealed class WebView : Component
             t.Pivot = new Vector2(0.5f, 1f);
             var label = obj.AddComponent<Label>();
             Style(label, block);
-            var height = MathF.Ceiling(label.GetPreferredHeight(width));
-            t.SizeDelta = new Vector2(0f, height);
-            t.AnchoredPosition = new Vector2(0f, -y);
+            m_heights.Add(block.Text.Length == 0 ? 0f : MathF.Ceiling(label.GetPreferredHeight(width)));
             if (block.Link != null)
             {
                 var hit = obj.AddComponent<RawImage>();
@@ -218,14 +234,70 @@ public sealed class WebView : Component
                 obj.AddComponent<Button>().OnClick.AddListener(() => Follow(link));
             }
             m_blocks.Add(obj);
-            y += height + BLOCK_GAP;
+            if (block.BlockKind == WebPageBlock.Kind.IMAGE && block.Source != null && Runtime.Graphics.Images != null)
+            {
+                m_pictureTasks.Add(StartTask(LoadPicture(i, block.Source, width)));
+            }
         }
-        content.SizeDelta = new Vector2(0f, MathF.Max(0f, y - BLOCK_GAP));
+        Layout();
         if (m_scroll != null)
         {
             m_scroll.StopMovement();
             m_scroll.VerticalNormalizedPosition = 1f;
         }
+    }
+
+    /// <summary>Stacks the blocks down the content, each as high as it needs, and makes the content as high as all.</summary>
+    private void Layout()
+    {
+        var content = m_scroll?.Content;
+        if (content == null)
+        {
+            return;
+        }
+        var y = 0f;
+        for (var i = 0; i < m_blocks.Count; i++)
+        {
+            var t = m_blocks[i].Transform;
+            t.SizeDelta = new Vector2(0f, m_heights[i]);
+            t.AnchoredPosition = new Vector2(0f, -y);
+            y += m_heights[i] + (m_heights[i] > 0f ? BLOCK_GAP : 0f);
+        }
+        content.SizeDelta = new Vector2(0f, MathF.Max(0f, y - BLOCK_GAP));
+    }
+
+    /// <summary>Downloads a picture of the page and shows it in place of its alternative text, at most as wide as the text.</summary>
+    private IEnumerator LoadPicture(int p_index, string p_url, float p_width)
+    {
+        var download = SiteClient.Get(p_url);
+        yield return download;
+        if (download.IsError || download.Bytes.Length == 0 || download.Bytes.Length > MAX_PICTURE_BYTES)
+        {
+            Runtime.Log.Info($"Web view: picture {Engine.Net.HttpService.RedactQuery(p_url)} left out ({download.Error ?? download.Bytes.Length + " bytes"}).");
+            yield break;
+        }
+        var pixels = Runtime.Graphics.Images?.Decode(download.Bytes, (int)p_width, MAX_PICTURE_HEIGHT);
+        if (pixels == null || p_index >= m_blocks.Count)
+        {
+            Runtime.Log.Info($"Web view: picture {Engine.Net.HttpService.RedactQuery(p_url)} could not be read.");
+            yield break;
+        }
+        var obj = m_blocks[p_index];
+        var label = obj.GetComponent<Label>();
+        if (label != null)
+        {
+            label.Enabled = false;
+        }
+        var picture = obj.CreateChild(PICTURE_OBJECT);
+        var t = picture.Transform;
+        t.AnchorMin = new Vector2(0f, 1f);
+        t.AnchorMax = new Vector2(0f, 1f);
+        t.Pivot = new Vector2(0f, 1f);
+        t.SizeDelta = new Vector2(pixels.Width, pixels.Height);
+        t.AnchoredPosition = Vector2.Zero;
+        picture.AddComponent<RawImage>().Texture = new Sprite("webview:" + p_url, pixels);
+        m_heights[p_index] = pixels.Height;
+        Layout();
     }
 
     private float WidthForText()

@@ -28,6 +28,7 @@ internal sealed class CannedSite
         """;
 
     private readonly Dictionary<string, (string? Text, string? Error)> m_pages = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> m_files = new(StringComparer.Ordinal);
 
     public CannedSite()
     {
@@ -41,6 +42,9 @@ internal sealed class CannedSite
 
     public void Fail(string p_path, string p_error) => m_pages[p_path] = (null, p_error);
 
+    /// <summary>A file that is not text (a picture).</summary>
+    public void SetFile(string p_path, byte[] p_bytes) => m_files[p_path] = p_bytes;
+
     /// <summary>Answers a download; addresses outside the site are left to the network (there are none in these tests).</summary>
     public SitePage? Answer(string p_url)
     {
@@ -51,6 +55,10 @@ internal sealed class CannedSite
             return new SitePage(p_url, null, "Cannot connect to destination host");
         }
         var path = p_url[root.Length..];
+        if (m_files.TryGetValue(path, out var bytes))
+        {
+            return new SitePage(p_url, bytes);
+        }
         return m_pages.TryGetValue(path, out var page) ? new SitePage(p_url, page.Text, page.Error) : new SitePage(p_url, null, NOT_FOUND);
     }
 }

@@ -1,6 +1,7 @@
 using Zentoro.Engine.Core;
 using Zentoro.Engine.Diagnostics;
 using Zentoro.Engine.Hosting;
+using Zentoro.Engine.Rendering;
 using Zentoro.Game.Content;
 using Zentoro.Game.Platform;
 using Zentoro.Game.Shell;
@@ -15,11 +16,11 @@ internal sealed class ShellHost : IDisposable
 {
     private readonly TaskCompletionSource<AnalyticsDependencyStatus> m_analyticsCheck = new();
 
-    public ShellHost(string? p_dataPath = null, string? p_collectorUrl = null, string p_version = "1.0.0", float p_deltaTime = 1f / 60f, int p_screenWidth = 1080, int p_screenHeight = 1920)
+    public ShellHost(string? p_dataPath = null, string? p_collectorUrl = null, string p_version = "1.0.0", float p_deltaTime = 1f / 60f, int p_screenWidth = 1080, int p_screenHeight = 1920, IImageDecoder? p_images = null)
     {
         GameStatics.Reset();
         AnalyticsClient.DependencyCheckOverride = _ => m_analyticsCheck.Task;
-        Host = new HeadlessHost(new HeadlessHostOptions { DataPath = p_dataPath, Version = p_version, DeltaTime = p_deltaTime, ScreenWidth = p_screenWidth, ScreenHeight = p_screenHeight });
+        Host = new HeadlessHost(new HeadlessHostOptions { DataPath = p_dataPath, Version = p_version, DeltaTime = p_deltaTime, ScreenWidth = p_screenWidth, ScreenHeight = p_screenHeight, Images = p_images });
         Config = new GameConfig { AnalyticsCollectorUrl = p_collectorUrl };
         GameApp.Configure(Host.Runtime, Config);
         SiteClient.PageOverride = Site.Answer;

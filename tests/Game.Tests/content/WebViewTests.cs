@@ -120,3 +120,63 @@ public sealed class WebViewTests : IDisposable
         Assert.Equal(url.StartsWith("http", StringComparison.Ordinal), m_app.Site.Requested.Contains(url));
     }
 }
+
+/// <summary>Pictures in the web view, with a decoder of the test's own (its own app, with that decoder).</summary>
+public sealed class WebViewPictureTests
+{
+    /// <summary>Reads the test's "pictures": the bytes "PIC" followed by the width and height as two bytes each.</summary>
+    private sealed class FakeDecoder : Zentoro.Engine.Rendering.IImageDecoder
+    {
+        public Zentoro.Engine.Rendering.PixelImage? Decode(byte[] p_bytes, int p_maxWidth, int p_maxHeight)
+        {
+            if (p_bytes.Length != 7 || p_bytes[0] != 'P' || p_bytes[1] != 'I' || p_bytes[2] != 'C')
+            {
+                return null;
+            }
+            var w = p_bytes[3] * 256 + p_bytes[4];
+            var h = p_bytes[5] * 256 + p_bytes[6];
+            var scale = Math.Min(1f, Math.Min((float)p_maxWidth / w, (float)p_maxHeight / h));
+            var (sw, sh) = ((int)(w * scale), (int)(h * scale));
+            return new Zentoro.Engine.Rendering.PixelImage(sw, sh, new byte[sw * sh * 4]);
+        }
+    }
+
+    private static Zentoro.Engine.Core.Transform? Picture(ShellHost p_app, int p_block)
+        => p_app.Host.Get(WebView.BLOCK_PREFIX + p_block).Transform.Find(WebView.PICTURE_OBJECT);
+
+    [Fact]
+    public void Pictures_load_in_place_of_their_alternative_text_scaled_to_the_text_width_and_broken_ones_keep_it()
+    {
+        using var app = new ShellHost(p_images: new FakeDecoder());
+        app.Site.Set("/campaign/1/", """
+            <html><head><title>写真</title></head><body>
+            <p>上</p>
+            <img src="big.png" alt="大きい写真">
+            <img src="/site/broken.png" alt="こわれた写真">
+            <img src="small.png">
+            <p>下</p>
+            </body></html>
+            """);
+        app.Site.SetFile("/campaign/1/big.png", [(byte)'P', (byte)'I', (byte)'C', 0x0F, 0xA0, 0x07, 0xD0]);   // 4000 x 2000
+        app.Site.SetFile("/broken.png", [1, 2, 3]);
+        app.Site.SetFile("/campaign/1/small.png", [(byte)'P', (byte)'I', (byte)'C', 0, 100, 0, 50]);
+        app.StartToTitle();
+        UICampaign.GetInstance()!.ShowWebview(CampaignManager.BASE_URL + "/campaign/1/");
+        app.Host.Step(3);
+
+        var view = UICampaign.GetInstance()!.Webview!;
+        Assert.Equal(5, view.Blocks.Count);
+        Assert.Equal(CampaignManager.BASE_URL + "/campaign/1/big.png", view.Blocks[1].Source);
+        var big = Picture(app, 1)!;
+        var width = view.Transform.Find("webviewPage/sheet/webviewScroll/viewport")!.Rect.Width;
+        Assert.Equal((int)width, (int)big.Size.X);
+        Assert.Equal((int)(2000 * width / 4000), (int)big.Size.Y);
+        Assert.Null(Picture(app, 2));
+        Assert.Equal("［こわれた写真］", app.Host.LabelText(WebView.BLOCK_PREFIX + "2"));
+        Assert.Equal(new System.Numerics.Vector2(100f, 50f), Picture(app, 3)!.Size);
+
+        // The blocks below moved down to make room.
+        var below = app.Host.Get(WebView.BLOCK_PREFIX + "4").Transform.AnchoredPosition.Y;
+        Assert.True(below < -(big.Size.Y + 50f), $"the last paragraph stands at {below}");
+    }
+}
