@@ -60,14 +60,19 @@ public sealed class GameSceneBuilder : ISceneBuilder
         var correct = BuildTarget(canvas);
         var trains = BuildTrains(canvas);
         var retire = SceneKit.AddButton<UIBtnRetire>(canvas, RETIRE_BUTTON, SceneKit.SpriteOf(GameUiPainter.PATH, GameUiPainter.RETIRE_BUTTON), SceneKit.BOTTOM, new Vector2(-400f, 90f), new Vector2(200f, 90f));
+        Wire(p_scene, box, life, correct, trains, retire);
+    }
 
+    /// <summary>The dish sprites and the round controller beside the canvas, given the parts it drives.</summary>
+    private static void Wire(Scene p_scene, UIScoreBox p_box, UILifeBar p_life, UICorrectDish p_correct, SushiTrain?[] p_trains, UIBtnRetire p_retire)
+    {
         p_scene.CreateObject(DISH_MANAGER_OBJECT).AddComponent<DishManager>();
         var hud = p_scene.CreateObject(HUD_OBJECT).AddComponent<HUDManager>();
-        hud.m_lifeBar = life;
-        hud.m_scoreBox = box;
-        hud.m_sushiTrain = trains;
-        hud.m_correctDish = correct;
-        hud.m_retireBtn = retire;
+        hud.m_lifeBar = p_life;
+        hud.m_scoreBox = p_box;
+        hud.m_sushiTrain = p_trains;
+        hud.m_correctDish = p_correct;
+        hud.m_retireBtn = p_retire;
     }
 
     /// <summary>Score box, top left: the caption and the score's digits on their board, and the cheer below it.</summary>
