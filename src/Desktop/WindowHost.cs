@@ -291,7 +291,7 @@ public sealed unsafe class WindowHost
         m_lastDrawnScene = scene;
         var since = DateTime.Now - s_processStart;
         m_runtime.Log.Info(FramesDrawn <= 1
-            ? $"First frame drawn {since.TotalMilliseconds:0} ms after the process started."
+            ? $"First frame drawn {since.TotalMilliseconds:0} ms after the process started (scene '{scene?.Name}')."
             : $"Scene '{scene?.Name}' first drawn {since.TotalMilliseconds:0} ms after the process started.");
     }
 

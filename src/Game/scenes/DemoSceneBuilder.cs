@@ -47,6 +47,8 @@ public sealed class DemoSceneBuilder : ISceneBuilder
         {
             taps++;
             count.Text = string.Create(CultureInfo.InvariantCulture, $"<b>{taps}</b> 回タップしました！");
+            // The real-window check counts these lines: every tap must arrive.
+            Runtime.Current.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Demo button tapped ({taps})."));
         });
 
         var note = SceneKit.AddLabel(root, "note", "ゲーム本編の画面は準備中です。\nボタンを押してみてね！", 38f, Palette.NavySoft, SceneKit.CENTRE, new Vector2(0f, -700f), new Vector2(960f, 140f), TextAlign.MiddleCenter, false);
