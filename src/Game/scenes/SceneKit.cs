@@ -69,7 +69,7 @@ public static class SceneKit
     // ----- Scene roots -------------------------------------------------------------------
 
     /// <summary>
-    /// Adds the request channel, the profile and store-list services and the screen manager, with the start-up component, when none exists yet: a screen opened
+    /// Adds the request channel, the profile and store-list services, the campaign list and the screen manager, with the start-up component, when none exists yet: a screen opened
     /// directly (the first scene of the run is not "loading") still has its screen manager and
     /// the player record. A later copy destroys itself, so this is safe in any scene.
     /// </summary>
@@ -87,6 +87,11 @@ public static class SceneKit
         if (StoreManager.GetInstance() == null)
         {
             StoreManager.AddTo(p_scene);
+        }
+        if (Content.CampaignManager.GetInstance() == null)
+        {
+            // The title screen's campaign panel reads its list.
+            p_scene.CreateObject(LoadingSceneBuilder.CAMPAIGN_OBJECT).AddComponent<Content.CampaignManager>();
         }
         if (ScreenManager.GetInstance() != null)
         {

@@ -129,6 +129,14 @@ public sealed class CampaignListTests : IDisposable
     }
 
     [Fact]
+    public void The_title_screen_opened_directly_still_gets_its_campaigns()
+    {
+        m_app.Open("title");
+        Assert.True(m_app.Host.StepUntil(() => UICampaign.GetInstance()!.ItemButtons.Count == 1 && UICampaign.GetInstance()!.ItemButtons[0] != null, 10));
+        Assert.Equal("title", m_app.ActiveScene);
+    }
+
+    [Fact]
     public void With_a_single_campaign_the_expand_button_stays_hidden()
     {
         m_app.StartToTitle();
