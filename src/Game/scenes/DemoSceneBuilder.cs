@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Zentoro.Engine.Core;
 using Zentoro.Engine.Rendering;
-using Zentoro.Engine.Resources;
 using Zentoro.Engine.Scenes;
 using Zentoro.Engine.UI;
 using Zentoro.Game.Art;

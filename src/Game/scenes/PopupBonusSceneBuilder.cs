@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zentoro.Engine.Core;
-using Zentoro.Engine.Resources;
 using Zentoro.Engine.Scenes;
 using Zentoro.Engine.UI;
 using Zentoro.Game.Art;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zentoro.Engine.Core;
 using Zentoro.Engine.Scenes;
 using Zentoro.Game.Art;
 using Zentoro.Game.Round;
