@@ -88,9 +88,6 @@ public sealed class BackgroundPainter : ISpriteSetPainter
                 p_painter.DrawArc(new RectF(rect.X + 10 + k * (rect.Width - 20) / 3f, 250, (rect.Width - 20) / 3f, 56), 180, 180, false, Paint.Line(Palette.Rice.WithAlpha(0.8f), 6f));
             }
         }
-        p_painter.DrawCircle(WIDTH / 2f, 150, 100, Paint.Fill(Palette.Rice));
-        p_painter.DrawCircle(WIDTH / 2f, 150, 100, Paint.Line(Palette.Red, 10f));
-        p_painter.DrawText("寿司", WIDTH / 2f, 150, 80, Paint.Fill(Palette.Red));
     }
 
     private static void Lanterns(IPainter p_painter)

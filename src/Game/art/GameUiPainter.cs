@@ -15,22 +15,24 @@ public sealed class GameUiPainter : ISpriteSetPainter
     public const int TARGET_FRAME = 2;
     public const int TRAIN_RAIL = 3;
     public const int LIFE_PANEL = 4;
+    public const int EMBLEM = 5;
 
     public string ResourcePath => PATH;
 
     public IReadOnlyList<SpriteDefinition> Define() =>
     [
         new SpriteDefinition("retire_button", 200, 90, static p_painter => UiArt.PaintButton(p_painter, Palette.Blue, "リタイア", 40)),
-        new SpriteDefinition("score_frame", 420, 150, static p_painter => ScoreFrame(p_painter)),
+        new SpriteDefinition("score_frame", 400, 150, static p_painter => ScoreFrame(p_painter)),
         new SpriteDefinition("target_frame", 460, 560, static p_painter => TargetFrame(p_painter)),
         new SpriteDefinition("train_rail", 1080, 60, static p_painter => Rail(p_painter)),
-        new SpriteDefinition("life_panel", 420, 150, static p_painter => UiArt.PaintPanel(p_painter, Palette.Cream, Palette.Navy, 40)),
+        new SpriteDefinition("life_panel", 400, 150, static p_painter => UiArt.PaintPanel(p_painter, Palette.Cream, Palette.Navy, 40)),
+        new SpriteDefinition("emblem", 200, 200, static p_painter => Emblem(p_painter)),
     ];
 
     /// <summary>A wood-rimmed board with a dark inset, where the caption and the score's digits sit.</summary>
     public static void ScoreFrame(IPainter p_painter)
     {
-        var board = new RectF(4, 4, 412, 136);
+        var board = new RectF(4, 4, p_painter.Width - 8, 136);
         ArtKit.Box(p_painter, board, 34, Palette.Wood, Palette.Navy, 6f, false);
         var inner = ArtKit.Inset(board, 14);
         p_painter.DrawRoundRect(inner, 22, Paint.Linear(new Vector2(0, inner.Y), new Vector2(0, inner.YMax), Palette.Navy, Palette.NavySoft));
@@ -40,6 +42,16 @@ public sealed class GameUiPainter : ISpriteSetPainter
         {
             p_painter.DrawCircle(x, board.Y + board.Height / 2f, 5, Paint.Fill(Palette.WoodDark));
         }
+    }
+
+    /// <summary>The shop's round sign: 寿司 in red on rice white, ringed in red.</summary>
+    public static void Emblem(IPainter p_painter)
+    {
+        p_painter.DrawCircle(102, 106, 92, Paint.Fill(Palette.Shadow));
+        p_painter.DrawCircle(100, 100, 92, Paint.Fill(Palette.Rice));
+        p_painter.DrawCircle(100, 100, 92, Paint.Line(Palette.Red, 10f));
+        p_painter.DrawCircle(100, 100, 76, Paint.Line(Palette.Red.WithAlpha(0.35f), 3f));
+        p_painter.DrawText("寿司", 100, 100, 72, Paint.Fill(Palette.Red));
     }
 
     /// <summary>A tall panel with a ribbon on top for the caption; the target dish and its name go inside.</summary>

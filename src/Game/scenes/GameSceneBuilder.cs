@@ -10,7 +10,7 @@ using Zentoro.Game.Toolkit;
 namespace Zentoro.Game.Scenes;
 
 /// <summary>
-/// The game screen: the score box and the life bar along the top, the target dish with its
+/// The game screen: the score box, the shop's emblem and the life bar along the top, the target dish with its
 /// countdown bar in the middle, two conveyor rows of dish buttons below, the retire button at the
 /// bottom; the round controller and the dish sprites beside the canvas.
 /// </summary>
@@ -20,7 +20,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     public const string SCORE_TEXT = "scoreTxt";
     public const string SCORE_COMMENT = "scoreComment";
     public const string LIFE_BAR = "lifeBar";
-    public const string LIFE_TEXT = "lifeTxt";
+    public const string EMBLEM = "emblem";
     public const string LIFE_CHARACTER = "lifeCharacter";
     public const string TARGET = "correctDish";
     public const string TIMER_BAR = "timerBar";
@@ -28,6 +28,12 @@ public sealed class GameSceneBuilder : ISceneBuilder
     public const string RETIRE_BUTTON = "retireBtn";
     public const string HUD_OBJECT = "hud";
     public const string DISH_MANAGER_OBJECT = "dishManager";
+
+    /// <summary>The top row: score box and life bar of one width either side of the emblem, clear of it and of the edges.</summary>
+    public const float HUD_TOP = 118f;
+    public const float HUD_PANEL_WIDTH = 400f;
+    public const float HUD_PANEL_X = 300f;
+    public const float EMBLEM_SIZE = 160f;
 
     /// <summary>Dishes per train (no more than the fewest kinds in play, 6).</summary>
     public const int DISHES_PER_TRAIN = 4;
@@ -56,7 +62,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         background.PreserveAspect = false;
 
         var box = BuildScoreBox(canvas, templates);
-        var life = BuildLifeBar(canvas, templates);
+        SceneKit.AddImage(canvas, EMBLEM, SceneKit.SpriteOf(GameUiPainter.PATH, GameUiPainter.EMBLEM), SceneKit.TOP, new Vector2(0f, -HUD_TOP), new Vector2(EMBLEM_SIZE, EMBLEM_SIZE));
+        var life = BuildLifeBar(canvas);
         var correct = BuildTarget(canvas);
         var trains = BuildTrains(canvas);
         var retire = SceneKit.AddButton<UIBtnRetire>(canvas, RETIRE_BUTTON, SceneKit.SpriteOf(GameUiPainter.PATH, GameUiPainter.RETIRE_BUTTON), SceneKit.BOTTOM, new Vector2(-400f, 90f), new Vector2(200f, 90f));
@@ -78,10 +85,10 @@ public sealed class GameSceneBuilder : ISceneBuilder
     /// <summary>Score box, top left: the caption and the score's digits on their board, and the cheer below it.</summary>
     private static UIScoreBox BuildScoreBox(SceneObject p_canvas, SceneObject p_templates)
     {
-        var scoreBox = SceneKit.AddImage(p_canvas, SCORE_BOX, SceneKit.SpriteOf(GameUiPainter.PATH, GameUiPainter.SCORE_FRAME), SceneKit.TOP, new Vector2(-262f, -118f), new Vector2(420f, 150f)).SceneObject;
-        SceneKit.AddCaption(scoreBox, "scoreCaption", "スコア", 32f, Palette.Egg, SceneKit.CENTRE, new Vector2(-118f, 42f), new Vector2(140f, 44f));
-        var scoreTxt = SceneKit.AddNumber(scoreBox, SCORE_TEXT, p_templates, new Vector2(178f, -14f), 0.8f, UIImageTxt.AlignmentType.RIGHT_ALIGNED);
-        var comment = SceneKit.AddPicture<AnimObj>(p_canvas, SCORE_COMMENT, null, SceneKit.TOP, new Vector2(-262f, -272f), new Vector2(520f, 140f));
+        var scoreBox = SceneKit.AddImage(p_canvas, SCORE_BOX, SceneKit.SpriteOf(GameUiPainter.PATH, GameUiPainter.SCORE_FRAME), SceneKit.TOP, new Vector2(-HUD_PANEL_X, -HUD_TOP), new Vector2(HUD_PANEL_WIDTH, 150f)).SceneObject;
+        SceneKit.AddCaption(scoreBox, "scoreCaption", "スコア", 32f, Palette.Egg, SceneKit.CENTRE, new Vector2(-110f, 42f), new Vector2(140f, 44f));
+        var scoreTxt = SceneKit.AddNumber(scoreBox, SCORE_TEXT, p_templates, new Vector2(168f, -14f), 0.8f, UIImageTxt.AlignmentType.RIGHT_ALIGNED);
+        var comment = SceneKit.AddPicture<AnimObj>(p_canvas, SCORE_COMMENT, null, SceneKit.TOP, new Vector2(-HUD_PANEL_X, -272f), new Vector2(520f, 140f));
         comment.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
         var box = scoreBox.AddComponent<UIScoreBox>();
         box.m_scoreTxt = scoreTxt;
@@ -89,21 +96,22 @@ public sealed class GameSceneBuilder : ISceneBuilder
         return box;
     }
 
-    /// <summary>Life bar, top right: the number, one picture per life, and the character beside the target.</summary>
-    private static UILifeBar BuildLifeBar(SceneObject p_canvas, SceneObject p_templates)
+    /// <summary>
+    /// Life bar, top right: one picture per life, and the character beside the target. The hearts
+    /// say how many lives are left, so the bar carries no number beside them.
+    /// </summary>
+    private static UILifeBar BuildLifeBar(SceneObject p_canvas)
     {
         var lifeSprites = SceneKit.SpriteSet(LifePainter.PATH);
-        var lifeBox = SceneKit.AddImage(p_canvas, LIFE_BAR, SceneKit.SpriteOf(GameUiPainter.PATH, GameUiPainter.LIFE_PANEL), SceneKit.TOP, new Vector2(262f, -118f), new Vector2(420f, 150f)).SceneObject;
-        var lifeTxt = SceneKit.AddNumber(lifeBox, LIFE_TEXT, p_templates, new Vector2(-150f, -2f), 0.8f, UIImageTxt.AlignmentType.CENTER_ALIGNED);
+        var lifeBox = SceneKit.AddImage(p_canvas, LIFE_BAR, SceneKit.SpriteOf(GameUiPainter.PATH, GameUiPainter.LIFE_PANEL), SceneKit.TOP, new Vector2(HUD_PANEL_X, -HUD_TOP), new Vector2(HUD_PANEL_WIDTH, 150f)).SceneObject;
         var lifeImgs = new AnimObj?[UILifeBar.MAX_LIFE];
         for (var i = 0; i < lifeImgs.Length; i++)
         {
-            lifeImgs[i] = SceneKit.AddPicture(lifeBox, LifeName(i), SceneKit.Pick(lifeSprites, LifePainter.LIFE_ON), new Vector2(-40f + 100f * i, 0f), new Vector2(90f, 90f));
+            lifeImgs[i] = SceneKit.AddPicture(lifeBox, LifeName(i), SceneKit.Pick(lifeSprites, LifePainter.LIFE_ON), new Vector2(110f * (i - (lifeImgs.Length - 1) / 2f), 0f), new Vector2(100f, 100f));
         }
         var faces = SceneKit.SpriteSet(LifeCharacterPainter.PATH);
         var character = SceneKit.AddPicture(p_canvas, LIFE_CHARACTER, SceneKit.Pick(faces, LifeCharacterPainter.FULL_LIVES), new Vector2(352f, 360f), new Vector2(220f, 220f));
         var life = lifeBox.AddComponent<UILifeBar>();
-        life.m_lifeTxt = lifeTxt;
         life.m_lifeImgs = lifeImgs;
         life.m_lifeSprites = lifeSprites;
         life.m_characterImg = character;

@@ -2,17 +2,25 @@ using System.Numerics;
 using Zentoro.Engine.Core;
 using Zentoro.Engine.UI;
 using Zentoro.Game.Art;
+using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Scenes;
 
-/// <summary>A vertical scroll view in the game's style: a masked viewport, a content column anchored to its top, a slim bar at the right.</summary>
+/// <summary>
+/// A vertical scroll view in the game's style: a masked viewport, a content column anchored to its
+/// top, a slim bar at the right, and a fade with an arrow along the bottom while more lies below.
+/// </summary>
 public static class ScrollListKit
 {
     public const string VIEWPORT_OBJECT = "viewport";
     public const string CONTENT_OBJECT = "content";
     public const string BAR_OBJECT = "scrollbar";
+    public const string MORE_OBJECT = "more";
 
     public const float BAR_WIDTH = 16f;
+
+    /// <summary>Height of the fade along the bottom edge while more follows.</summary>
+    public const float MORE_HEIGHT = 90f;
 
     /// <summary>A scroll view of the given size placed like <see cref="SceneKit.Place"/>; its content starts empty, 0 high.</summary>
     public static ScrollView AddScrollView(SceneObject p_parent, string p_name, Vector2 p_anchor, Vector2 p_position, Vector2 p_size)
@@ -43,7 +51,28 @@ public static class ScrollListKit
         view.Viewport = viewport.Transform;
         view.Content = content.Transform;
         view.VerticalScrollBar = bar;
+        AddMoreHint(root, view);
         return view;
+    }
+
+    /// <summary>The fade and the arrow over the viewport's bottom edge; they take no taps, so drags pass through.</summary>
+    private static void AddMoreHint(SceneObject p_root, ScrollView p_view)
+    {
+        var more = p_root.CreateChild(MORE_OBJECT);
+        more.Transform.AnchorMin = Vector2.Zero;
+        more.Transform.AnchorMax = new Vector2(1f, 0f);
+        more.Transform.Pivot = new Vector2(0.5f, 0f);
+        more.Transform.OffsetMin = Vector2.Zero;
+        more.Transform.OffsetMax = new Vector2(-BAR_WIDTH * 2f, MORE_HEIGHT);
+        var hints = SceneKit.SpriteSet(ScrollHintPainter.PATH);
+        var fade = more.AddComponent<Image>();
+        fade.Sprite = SceneKit.Pick(hints, ScrollHintPainter.FADE);
+        fade.PreserveAspect = false;
+        fade.RaycastTarget = false;
+        var arrow = SceneKit.AddImage(more, "arrow", SceneKit.Pick(hints, ScrollHintPainter.ARROW), new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(64f, 64f));
+        var hint = more.AddComponent<UIScrollMoreHint>();
+        hint.m_scrollView = p_view;
+        hint.m_pictures = [fade, arrow];
     }
 
     /// <summary>Makes a rectangle a full-width column hanging from its parent's top edge, this high.</summary>

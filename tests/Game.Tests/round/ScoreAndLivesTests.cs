@@ -25,6 +25,18 @@ public sealed class ScoreAndLivesTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(10)]
+    public void The_first_band_only_encourages(int p_total)
+    {
+        // Score 0 is shown before the first tap and after misses: no praise for nothing.
+        Box.AddBonusScore(p_total);
+        var text = new Zentoro.Game.Art.Comments0To100Painter().TextOf(CommentIn(UIScoreBox.PATH_COMMENT_1));
+        Assert.Contains(text, new[] { "がんばって！", "ファイト！" });
+    }
+
+    [Theory]
     [InlineData(150, 10, UIScoreBox.PATH_COMMENT_1, 21, 21)]
     [InlineData(151, 11, UIScoreBox.PATH_COMMENT_2, 0, 0)]
     [InlineData(11, 1, UIScoreBox.PATH_COMMENT_1, 2, 3)]
@@ -85,7 +97,6 @@ public sealed class ScoreAndLivesTests : IDisposable
         Assert.Same(lifeSprites[0], LifeSprite(1));
         Assert.Same(lifeSprites[1], LifeSprite(2));
         Assert.Same(faces[1], Face());
-        Assert.Equal(new[] { 2 }, bar.m_lifeTxt!.Digits);
         bar.Set(-1);
         Assert.Equal(0, bar.Get());
         Assert.Same(lifeSprites[1], LifeSprite(0));
