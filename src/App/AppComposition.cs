@@ -35,6 +35,9 @@ public static class AppComposition
         return config;
     }
 
+    /// <summary>The sound of this run: --mute silences it, whatever the player's switch says (the switch is kept).</summary>
+    public static void ConfigureSound(Runtime p_runtime, AppOptions p_options) => p_runtime.Audio.Muted = p_options.Mute;
+
     /// <summary>The game's addresses on a server root: the API under api/, the web site under site/, the collector at collect.</summary>
     public static void SetAddresses(GameConfig p_config, Uri p_root)
     {

@@ -24,6 +24,8 @@ public sealed class AppOptions
           --screenshot PATH      write a PNG of the window after --frames frames, then quit
           --frames N             frames before the screenshot (default 60)
           --check-not-blank PATH check that a PNG shows a picture (exit code 0) rather than a blank (1); opens no window
+          --mute                 no music and no sound effects (the menu's sound switch is kept as it is)
+          --export-sounds DIR    write every sound and music loop of the game as a WAV file into DIR, then quit
           --verbose              write the app's info lines to standard error too
           --stats                show frame time, draw calls and textures over the window, and log them
           --help                 this text
@@ -48,6 +50,12 @@ public sealed class AppOptions
     public int Frames { get; set; } = 60;
     public string? CheckNotBlank { get; set; }
     public bool Verbose { get; set; }
+
+    /// <summary>No sound at all for this run.</summary>
+    public bool Mute { get; set; }
+
+    /// <summary>Where to write the game's sounds as WAV files; null to run the game.</summary>
+    public string? ExportSounds { get; set; }
 
     /// <summary>Frame figures over the window and in the log every few seconds.</summary>
     public bool Stats { get; set; }
@@ -129,6 +137,12 @@ public sealed class AppOptions
                     break;
                 case "--stats":
                     o.Stats = true;
+                    break;
+                case "--mute":
+                    o.Mute = true;
+                    break;
+                case "--export-sounds":
+                    o.ExportSounds = Value();
                     break;
                 case "--verbose":
                     o.Verbose = true;

@@ -37,6 +37,10 @@ public static class Program
         {
             return PngCheck.Run(options.CheckNotBlank, Console.Out);
         }
+        if (options.ExportSounds != null)
+        {
+            return SoundExport.Run(options.ExportSounds, Console.Out, Console.Error);
+        }
 
         var dataDir = Path.GetFullPath(options.DataDir ?? AppOptions.DefaultDataDir());
         try
@@ -122,6 +126,8 @@ public static class Program
         log.Info($"Font: {p_fonts.RegularPath} (bold: {p_fonts.BoldPath ?? "emboldened"}); data folder: {p_dataDir}");
 
         var config = AppComposition.CreateConfig(p_options, log);
+        AppComposition.ConfigureSound(runtime, p_options);
+        using var audio = new SdlAudioOutput(runtime.Audio.Mixer, log);
 
         var started = false;
         var waitStart = DateTime.UtcNow;
@@ -130,6 +136,11 @@ public static class Program
             started = true;
             // A broken scene set-up must not take the window down: the demo shows instead.
             AppComposition.StartGame(runtime, config);
+            if (audio.IsPlaying)
+            {
+                // The sounds are made on the thread pool while the first screens show.
+                _ = runtime.Audio.RenderInBackground();
+            }
         }
 
         var (width, height) = p_options.WindowSize
@@ -148,6 +159,10 @@ public static class Program
             OnStats = p_summary => Console.Error.WriteLine("zentoro: " + p_summary),
             OnOpened = () =>
             {
+                if (!p_options.Mute)
+                {
+                    audio.Start();
+                }
                 if (p_serverStart == null)
                 {
                     StartGame();

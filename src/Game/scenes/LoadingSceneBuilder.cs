@@ -4,6 +4,7 @@ using Zentoro.Game.Art;
 using Zentoro.Game.Content;
 using Zentoro.Game.Net;
 using Zentoro.Game.Shell;
+using Zentoro.Game.Sound;
 
 namespace Zentoro.Game.Scenes;
 
@@ -26,6 +27,7 @@ public sealed class LoadingSceneBuilder : ISceneBuilder
         ConnectManager.AddTo(p_scene);
         ProfileManager.AddTo(p_scene);
         StoreManager.AddTo(p_scene);
+        MusicDirector.EnsureIn(p_scene);
         p_scene.CreateObject("boot").AddComponent<Boot>();
         p_scene.CreateObject(CAMPAIGN_OBJECT).AddComponent<CampaignManager>();
 

@@ -5,6 +5,7 @@ using Zentoro.Game.Art;
 using Zentoro.Game.Content;
 using Zentoro.Game.Rankings;
 using Zentoro.Game.Shell;
+using Zentoro.Game.Sound;
 using Zentoro.Game.Toolkit;
 
 namespace Zentoro.Game.Scenes;
@@ -24,10 +25,13 @@ public sealed class MenuSceneBuilder : ISceneBuilder
     public const string TUTORIAL_BUTTON = "btnTutorial";
     public const string EULA_BUTTON = "btnEula";
     public const string APP_BUTTON = "btnApp";
+    public const string SOUND_BUTTON = "btnSound";
 
     private const int HALF_WIDTH = 440;
     private const int ROW_HEIGHT = 150;
     private const float COLUMN_X = 235f;
+    private const int SOUND_WIDTH = 340;
+    private const int SOUND_HEIGHT = 120;
 
     public string SceneName => ScreenManager.GetString(ScreenManager.ScreenType.MENU);
 
@@ -52,6 +56,18 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         SceneKit.AddDishParade(canvas, 3);
         SceneKit.AddBackButton(canvas, ScreenManager.ScreenType.TITLE, UIBtnBack.BehaviorType.SWITCH);
         SceneKit.AddVersionLabel(canvas);
+        AddSoundSwitch(canvas);
+    }
+
+    /// <summary>The sound switch, under the buttons and clear of the dish parade.</summary>
+    private static void AddSoundSwitch(SceneObject p_canvas)
+    {
+        var on = UiArt.Button("shell_" + SOUND_BUTTON + "_on", SOUND_WIDTH, SOUND_HEIGHT, Palette.Teal, UIBtnSound.TEXT_ON, SOUND_HEIGHT * 0.36f);
+        var off = UiArt.Button("shell_" + SOUND_BUTTON + "_off", SOUND_WIDTH, SOUND_HEIGHT, Palette.NavySoft, UIBtnSound.TEXT_OFF, SOUND_HEIGHT * 0.36f);
+        var btn = SceneKit.AddButton<UIBtnSound>(p_canvas, SOUND_BUTTON, on, SceneKit.CENTRE, new Vector2(0f, -480f));
+        btn.m_onSprite = on;
+        btn.m_offSprite = off;
+        btn.m_minScale = 0.9f;
     }
 
     /// <summary>A ranking button of one level: it opens the ranking screen once that level's national list has come.</summary>

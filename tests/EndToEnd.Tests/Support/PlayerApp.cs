@@ -35,6 +35,7 @@ internal sealed class PlayerApp : IDisposable
             ScreenHeight = options.DeviceHeight,
         });
         Config = AppComposition.CreateConfig(options, Runtime.Log);
+        AppComposition.ConfigureSound(Runtime, options);
         AppComposition.StartGame(Runtime, Config);
     }
 
