@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 
 namespace Zentoro.Server.Site;
 
@@ -10,11 +11,16 @@ namespace Zentoro.Server.Site;
 /// news add --category N --date YYYY.MM.DD --title TEXT --paragraph TEXT [--paragraph TEXT ...] [--id N]
 /// news update ID [--category N] [--date D] [--title T] [--paragraph P ...]
 /// news remove ID
+/// news import FILE
 /// campaign list
 /// campaign add --title TEXT --period TEXT --paragraph TEXT [--paragraph TEXT ...] [--id N]
 /// campaign update ID [--title T] [--period P] [--paragraph P ...]
 /// campaign remove ID
+/// campaign import FILE
 /// </code>
+/// An import file is a JSON list of entries ({"id", "category", "date", "title", "paragraphs"} for news,
+/// {"id", "title", "period", "paragraphs"} for campaigns; "id" optional): entries whose id exists are replaced, the
+/// others added. Every entry is checked before any is stored.
 /// A running server shows the change with its next page. Exit codes: 0 done, 1 no such entry, 2 wrong use.
 /// </summary>
 internal static class ContentCommand
@@ -25,10 +31,13 @@ internal static class ContentCommand
         "  news add --category N --date YYYY.MM.DD --title TEXT --paragraph TEXT [--paragraph TEXT ...] [--id N]\n" +
         "  news update ID [--category N] [--date YYYY.MM.DD] [--title TEXT] [--paragraph TEXT ...]\n" +
         "  news remove ID\n" +
+        "  news import FILE       (a JSON list of {\"id\", \"category\", \"date\", \"title\", \"paragraphs\"}; id optional)\n" +
         "  campaign list\n" +
         "  campaign add --title TEXT --period TEXT --paragraph TEXT [--paragraph TEXT ...] [--id N]\n" +
         "  campaign update ID [--title TEXT] [--period TEXT] [--paragraph TEXT ...]\n" +
         "  campaign remove ID\n" +
+        "  campaign import FILE   (a JSON list of {\"id\", \"title\", \"period\", \"paragraphs\"}; id optional)\n" +
+        "An import replaces the entries whose id exists and adds the others; all are checked first.\n" +
         "Paragraphs may hold <b>bold</b> and <i>italic</i> text. The database is chosen as the server's is\n" +
         "(--data-dir DIR, --sqlite FILE, --postgres CONNSTR [--postgres-schema S], or the settings file and environment).";
 
@@ -105,6 +114,29 @@ internal static class ContentCommand
                     await p_out.WriteLineAsync($"updated news {article.Id}");
                     return OK;
                 }
+            case "import":
+                {
+                    var entries = ReadImport<NewsArticle>(p_cmd.File);
+                    for (var i = 0; i < entries.Count; i++)
+                    {
+                        Valid(ContentRules.Check(entries[i]), $"entry {i + 1} of {p_cmd.File}: ");
+                    }
+                    var (added, replaced) = (0, 0);
+                    foreach (var n in entries)
+                    {
+                        if (n.Id > 0 && await p_store.UpdateNewsAsync(n, p_ct))
+                        {
+                            replaced++;
+                        }
+                        else
+                        {
+                            await p_store.AddNewsAsync(n, p_ct);
+                            added++;
+                        }
+                    }
+                    await p_out.WriteLineAsync($"imported news: {added} added, {replaced} replaced");
+                    return OK;
+                }
             default:
                 if (!await p_store.RemoveNewsAsync(p_cmd.Id, p_ct))
                 {
@@ -153,6 +185,29 @@ internal static class ContentCommand
                     await p_out.WriteLineAsync($"updated campaign {campaign.Id}");
                     return OK;
                 }
+            case "import":
+                {
+                    var entries = ReadImport<Campaign>(p_cmd.File);
+                    for (var i = 0; i < entries.Count; i++)
+                    {
+                        Valid(ContentRules.Check(entries[i]), $"entry {i + 1} of {p_cmd.File}: ");
+                    }
+                    var (added, replaced) = (0, 0);
+                    foreach (var c in entries)
+                    {
+                        if (c.Id > 0 && await p_store.UpdateCampaignAsync(c, p_ct))
+                        {
+                            replaced++;
+                        }
+                        else
+                        {
+                            await p_store.AddCampaignAsync(c, p_ct);
+                            added++;
+                        }
+                    }
+                    await p_out.WriteLineAsync($"imported campaigns: {added} added, {replaced} replaced");
+                    return OK;
+                }
             default:
                 if (!await p_store.RemoveCampaignAsync(p_cmd.Id, p_ct))
                 {
@@ -164,11 +219,40 @@ internal static class ContentCommand
         }
     }
 
-    private static void Valid(string? p_problem)
+    private static void Valid(string? p_problem, string p_where = "")
     {
         if (p_problem != null)
         {
-            throw new ArgumentException(p_problem);
+            throw new ArgumentException(p_where + p_problem);
+        }
+    }
+
+    private static readonly JsonSerializerOptions s_json = new() { PropertyNameCaseInsensitive = true };
+
+    /// <summary>The entries of an import file; a file that cannot be read, or is not such a list, is a wrong use.</summary>
+    private static List<T> ReadImport<T>(string p_file) where T : class
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(p_file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ArgumentException($"cannot read {p_file}: {e.Message}");
+        }
+        try
+        {
+            var entries = JsonSerializer.Deserialize<List<T?>>(text, s_json) ?? throw new ArgumentException($"{p_file} holds no list");
+            if (entries.Any(static p_e => p_e == null))
+            {
+                throw new ArgumentException($"{p_file}: every entry must be an object");
+            }
+            return entries!;
+        }
+        catch (JsonException e)
+        {
+            throw new ArgumentException($"{p_file} is not a JSON list of entries: {e.Message}");
         }
     }
 
@@ -180,11 +264,20 @@ internal static class ContentCommand
             throw new ArgumentException("say news or campaign, then list, add, update or remove");
         }
         var parsed = new Parsed(p_args[0], p_args[1]);
-        if (parsed.Verb is not ("list" or "add" or "update" or "remove"))
+        if (parsed.Verb is not ("list" or "add" or "update" or "remove" or "import"))
         {
             throw new ArgumentException($"unknown {parsed.Kind} command: {parsed.Verb}");
         }
         var i = 2;
+        if (parsed.Verb == "import")
+        {
+            if (p_args.Length < 3 || p_args[2].StartsWith("--", StringComparison.Ordinal))
+            {
+                throw new ArgumentException($"{parsed.Kind} import needs the file to read");
+            }
+            parsed.File = p_args[2];
+            i = 3;
+        }
         if (parsed.Verb is "update" or "remove")
         {
             if (p_args.Length < 3 || !int.TryParse(p_args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id <= 0)
@@ -222,6 +315,9 @@ internal static class ContentCommand
         public string Verb { get; } = p_verb;
 
         public int Id { get; set; }
+
+        /// <summary>The file of an import.</summary>
+        public string File { get; set; } = "";
 
         public List<string> StorageArgs { get; } = new();
 

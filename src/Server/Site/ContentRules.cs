@@ -32,7 +32,7 @@ internal static class ContentRules
     public static string? Check(Campaign p_campaign)
         => CheckLine("title", p_campaign.Title, MAX_TITLE) ?? CheckLine("period", p_campaign.Period, MAX_LINE) ?? CheckParagraphs(p_campaign.Paragraphs);
 
-    private static string? CheckLine(string p_what, string p_text, int p_max)
+    private static string? CheckLine(string p_what, string? p_text, int p_max)
     {
         if (string.IsNullOrWhiteSpace(p_text))
         {
@@ -45,9 +45,9 @@ internal static class ContentRules
         return p_text.Any(char.IsControl) ? p_what + " must not hold line breaks or other control characters" : null;
     }
 
-    private static string? CheckParagraphs(string[] p_paragraphs)
+    private static string? CheckParagraphs(string[]? p_paragraphs)
     {
-        if (p_paragraphs.Length == 0 || p_paragraphs.Length > MAX_PARAGRAPHS)
+        if (p_paragraphs == null || p_paragraphs.Length == 0 || p_paragraphs.Length > MAX_PARAGRAPHS)
         {
             return $"give 1 to {MAX_PARAGRAPHS} paragraphs";
         }

@@ -68,6 +68,49 @@ public abstract class ContentStoreTests : ServerTestBase
         Assert.Equal((Site.ContentCommand.OK, "added campaign 1"), (code, output.Trim()));
     }
 
+    [StoreFact]
+    public async Task An_import_file_replaces_the_entries_whose_id_exists_and_adds_the_others_or_changes_nothing_when_one_is_wrong()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "zentoro-import-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            await File.WriteAllTextAsync(file, """
+                [
+                  { "id": 105, "category": 2, "date": "2026.12.21", "title": "年末年始ぜんとろ祭り（延長）", "paragraphs": ["<b>1月10日</b>まで延長します。"] },
+                  { "category": 1, "date": "2026.12.26", "title": "年末のごあいさつ", "paragraphs": ["本年もありがとうございました。"] }
+                ]
+                """);
+            var (code, output, error) = await RunAsync("news", "import", file);
+            Assert.True(code == Site.ContentCommand.OK, error);
+            Assert.Equal("imported news: 1 added, 1 replaced", output.Trim());
+            (_, output, _) = await RunAsync("news", "list");
+            var lines = output.Trim().Split('\n');
+            Assert.Equal(["106\t2026.12.26\t1 お知らせ\t年末のごあいさつ", "105\t2026.12.21\t2 キャンペーン\t年末年始ぜんとろ祭り（延長）"], lines[..2]);
+            Assert.Equal(6, lines.Length);
+
+            var before = await GetAsync("site/apps/news/");
+            foreach (var bad in new[]
+            {
+                "not json",
+                "{\"id\": 1}",
+                "[null]",
+                """[{ "category": 1, "date": "2026.12.27", "title": "正しい", "paragraphs": ["ok"] }, { "category": 1, "date": "2026.12.27", "title": "段落なし" }]""",
+            })
+            {
+                await File.WriteAllTextAsync(file, bad);
+                (code, _, error) = await RunAsync("news", "import", file);
+                Assert.True(code == Site.ContentCommand.USAGE && error.Length > 0, bad);
+            }
+            (code, _, _) = await RunAsync("campaign", "import", file + ".missing");
+            Assert.Equal(Site.ContentCommand.USAGE, code);
+            Assert.Equal(before, await GetAsync("site/apps/news/"));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     private static readonly string[][] s_refused =
     [
         ["news", "add", "--category", "5", "--date", "2026.12.24", "--title", "t", "--paragraph", "p"],
