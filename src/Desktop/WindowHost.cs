@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using SDL;
-using SkiaSharp;
 using Zentoro.Engine.Core;
 using Zentoro.Engine.Rendering;
 using static SDL.SDL3;
@@ -31,12 +30,6 @@ public sealed unsafe class WindowHost
     /// <summary>Frames slower than this are logged (as info) with where the time went.</summary>
     private const double SLOW_FRAME_MS = 50.0;
 
-    /// <summary>Frames a new window scale must hold before pictures are painted for it.</summary>
-    private const int RESCALE_FRAMES = 12;
-
-    /// <summary>Pixel scales are rounded up to a multiple of one over this.</summary>
-    private const float RASTER_STEPS = 8f;
-
     private readonly Runtime m_runtime;
     private readonly SdlRenderBackend m_backend;
     private readonly WindowHostOptions m_options;
@@ -54,8 +47,7 @@ public sealed unsafe class WindowHost
     private float m_pixelDensity = 1f;
     private static readonly DateTime s_processStart = Process.GetCurrentProcess().StartTime;
     private Zentoro.Engine.Scenes.Scene? m_lastDrawnScene;
-    private float m_pendingScale;
-    private int m_pendingScaleFrames;
+    private readonly PixelScaleFollower m_pixelScale;
 
     public WindowHost(Runtime p_runtime, SdlRenderBackend p_backend, WindowHostOptions p_options)
     {
@@ -63,6 +55,7 @@ public sealed unsafe class WindowHost
         m_backend = p_backend;
         m_options = p_options;
         m_input = new WindowInput(p_runtime.Input);
+        m_pixelScale = new PixelScaleFollower(p_runtime.Graphics, p_runtime.Log);
     }
 
     /// <summary>Frames run so far.</summary>
@@ -240,7 +233,7 @@ public sealed unsafe class WindowHost
                 submitted = Stopwatch.GetTimestamp();
                 if (lastFrame)
                 {
-                    var ok = SaveScreenshot(screenshot!);
+                    var ok = WindowScreenshot.Save(m_renderer, screenshot!, Frames, m_runtime.Log);
                     SDL_RenderPresent(m_renderer);
                     return ok ? 0 : 1;
                 }
@@ -326,50 +319,7 @@ public sealed unsafe class WindowHost
         var canvas = m_runtime.CanvasSize;
         var box = Letterbox.Fit(m_backend.WindowWidth, m_backend.WindowHeight, canvas.X, canvas.Y);
         m_input.SetView(box, m_pixelDensity);
-        UpdatePixelScale(box.Scale);
-    }
-
-    /// <summary>
-    /// Pictures and text are painted for the pixels the canvas covers: the letterbox's scale,
-    /// rounded up to an eighth. While the window is being resized the scale must hold for a few
-    /// frames before everything is painted again, so a drag repaints once, not every frame.
-    /// </summary>
-    private void UpdatePixelScale(float p_windowScale)
-    {
-        var wanted = RasterScaleFor(p_windowScale);
-        var graphics = m_runtime.Graphics;
-        if (wanted == graphics.PixelScale)
-        {
-            m_pendingScaleFrames = 0;
-            return;
-        }
-        if (Frames == 0)
-        {
-            graphics.PixelScale = wanted;
-            return;
-        }
-        if (wanted != m_pendingScale)
-        {
-            m_pendingScale = wanted;
-            m_pendingScaleFrames = 0;
-        }
-        if (++m_pendingScaleFrames >= RESCALE_FRAMES)
-        {
-            graphics.PixelScale = wanted;
-            m_pendingScaleFrames = 0;
-            m_runtime.Log.Info($"Pictures and text are painted again for {wanted:0.###} pixels a canvas unit ({m_backend.WindowWidth}x{m_backend.WindowHeight} window).");
-        }
-    }
-
-    /// <summary>The pixel scale that pictures are painted for in a window showing the canvas at this scale.</summary>
-    public static float RasterScaleFor(float p_windowScale)
-    {
-        if (!float.IsFinite(p_windowScale) || p_windowScale <= 0f)
-        {
-            return 1f;
-        }
-        var steps = MathF.Ceiling(p_windowScale * RASTER_STEPS - 0.001f) / RASTER_STEPS;
-        return Math.Clamp(steps, GraphicsContext.MIN_PIXEL_SCALE, GraphicsContext.MAX_PIXEL_SCALE);
+        m_pixelScale.Follow(box.Scale, Frames == 0, m_backend.WindowWidth, m_backend.WindowHeight);
     }
 
     /// <summary>Reads every queued event in order; false when the window is to close.</summary>
@@ -434,7 +384,7 @@ public sealed unsafe class WindowHost
 
     private void OnKey(in SDL_KeyboardEvent p_key)
     {
-        var key = ToEngineKey(p_key.key);
+        var key = WindowKeys.ToEngineKey(p_key.key);
         if (key != null)
         {
             m_input.KeyEvent(key.Value, p_key.down, p_key.repeat);
@@ -452,20 +402,6 @@ public sealed unsafe class WindowHost
         }
     }
 
-    /// <summary>The engine's key for a window key, or null for keys the app does not read.</summary>
-    public static EngineKey? ToEngineKey(SDL_Keycode p_key) => p_key switch
-    {
-        SDL_Keycode.SDLK_ESCAPE or SDL_Keycode.SDLK_AC_BACK => EngineKey.Back,
-        SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER => EngineKey.Enter,
-        SDL_Keycode.SDLK_BACKSPACE => EngineKey.Backspace,
-        SDL_Keycode.SDLK_DELETE => EngineKey.Delete,
-        SDL_Keycode.SDLK_LEFT => EngineKey.Left,
-        SDL_Keycode.SDLK_RIGHT => EngineKey.Right,
-        SDL_Keycode.SDLK_HOME => EngineKey.Home,
-        SDL_Keycode.SDLK_END => EngineKey.End,
-        _ => null,
-    };
-
     private void DrawFrame()
     {
         m_frame!.Draw(m_runtime.DrawList, m_shown);
@@ -475,58 +411,6 @@ public sealed unsafe class WindowHost
         m_windowPixels += (double)m_backend.WindowWidth * m_backend.WindowHeight;
         m_overlay?.Draw();
         m_shown.Take(m_runtime.DrawList, m_backend.WindowWidth, m_backend.WindowHeight);
-    }
-
-    /// <summary>Reads what was drawn this frame and writes it as a PNG (written aside, then moved into place).</summary>
-    private bool SaveScreenshot(string p_path)
-    {
-        var read = SDL_RenderReadPixels(m_renderer, null);
-        if (read == null)
-        {
-            m_runtime.Log.Error($"The window's picture could not be read: {SDL_GetError()}");
-            return false;
-        }
-        var surface = SDL_ConvertSurface(read, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
-        SDL_DestroySurface(read);
-        if (surface == null)
-        {
-            m_runtime.Log.Error($"The window's picture could not be converted: {SDL_GetError()}");
-            return false;
-        }
-        try
-        {
-            var info = new SKImageInfo(surface->w, surface->h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            using var pixmap = new SKPixmap(info, surface->pixels, surface->pitch);
-            using var data = pixmap.Encode(SKEncodedImageFormat.Png, 100);
-            if (data == null)
-            {
-                m_runtime.Log.Error("The window's picture could not be encoded.");
-                return false;
-            }
-            var full = Path.GetFullPath(p_path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-            var temp = full + ".tmp";
-            using (var stream = File.Create(temp))
-            {
-                data.SaveTo(stream);
-            }
-            File.Move(temp, full, true);
-            m_runtime.Log.Info($"Screenshot of frame {Frames} ({surface->w}x{surface->h}) written to {full}");
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            m_runtime.Log.Error($"The screenshot could not be written to {p_path}: {ex.Message}");
-            return false;
-        }
-        finally
-        {
-            SDL_DestroySurface(surface);
-        }
     }
 
     private void Close()

@@ -127,7 +127,7 @@ public sealed class WindowInputTests
     [InlineData(SDL.SDL_Keycode.SDLK_BACKSPACE, Key.Backspace)]
     public void WindowKeysMapToTheEngineKeys(SDL.SDL_Keycode p_key, Key p_expected)
     {
-        Assert.Equal(p_expected, WindowHost.ToEngineKey(p_key));
-        Assert.Null(WindowHost.ToEngineKey(SDL.SDL_Keycode.SDLK_A));
+        Assert.Equal(p_expected, WindowKeys.ToEngineKey(p_key));
+        Assert.Null(WindowKeys.ToEngineKey(SDL.SDL_Keycode.SDLK_A));
     }
 }
