@@ -64,6 +64,29 @@ public static class AppComposition
     }
 
     /// <summary>
+    /// What the app keeps when it closes (its window closed, or a signal): the registered player's record, and any
+    /// preference set since the last save. A player who has not registered yet has nothing to keep.
+    /// </summary>
+    public static void SaveOnExit(Runtime p_runtime)
+    {
+        try
+        {
+            if (!string.IsNullOrEmpty(Zentoro.Game.Net.User.GetCurrent()?.Id))
+            {
+                Zentoro.Game.Net.User.Save();
+            }
+            else if (p_runtime.Prefs.IsDirty)
+            {
+                p_runtime.Prefs.Flush();
+            }
+        }
+        catch (Exception ex)
+        {
+            p_runtime.Log.Error($"Saving at exit failed: {ex.Message}");
+        }
+    }
+
+    /// <summary>
     /// Screens opened through the start-up rather than loaded as the first scene: the game screen
     /// has no screen manager of its own, and its retire, home and back lead to the title screen.
     /// </summary>

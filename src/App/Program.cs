@@ -124,6 +124,7 @@ public static class Program
             Platform = new DesktopPlatformServices(log),
         });
         log.Info($"Font: {p_fonts.RegularPath} (bold: {p_fonts.BoldPath ?? "emboldened"}); data folder: {p_dataDir}");
+        using var signals = new ExitSignals(runtime);
 
         var config = AppComposition.CreateConfig(p_options, log);
         AppComposition.ConfigureSound(runtime, p_options);
@@ -190,6 +191,13 @@ public static class Program
         {
             Console.Error.WriteLine("zentoro: " + ex.Message);
             return 5;
+        }
+        finally
+        {
+            if (started)
+            {
+                AppComposition.SaveOnExit(runtime);
+            }
         }
     }
 
