@@ -23,7 +23,7 @@ wait_for() { # PATTERN COUNT SECONDS: until the log holds COUNT lines matching P
 echo "input-test: $taps instant clicks on the demo button"
 "${app[@]}" --screen demo --no-server --verbose --data-dir "$data" >"$log" 2>&1 &
 pid=$!
-wait_for "First frame drawn" 1 60
+wait_for "scene 'demo'\|Scene 'demo' first drawn" 1 60
 wid=$(xdotool search --sync --pid "$pid" | head -1)
 # The button sits at (0, -470) on the 1080 x 1920 canvas: (270, 715) in the 540 x 960 window.
 xdotool mousemove --window "$wid" 270 715
