@@ -33,6 +33,9 @@ public static class Program
         Console.WriteLine($".NET {Environment.Version}, {Environment.ProcessorCount} logical CPUs, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}");
         using var host = new HeadlessHost();
         GameApp.Configure(host.Runtime, new GameConfig { FirstScene = "game", LevelOverride = level });
+        // The window's sound path: every sound rendered, no list of requests kept.
+        host.Runtime.Audio.RecordRequests = false;
+        host.Runtime.Audio.RenderAll();
         host.Runtime.Random.InitState(1);
         host.Runtime.Scenes.LoadScene("game");
         host.Step(2);
