@@ -119,7 +119,6 @@ public sealed class WebView : Component
         scrollObj.Transform.OffsetMax = new Vector2(-PADDING * 0.5f, -TITLE_HEIGHT - PADDING * 0.5f);
         m_scroll = scrollObj.AddComponent<ScrollView>();
         m_scroll.Inertia = true;
-        m_scroll.ScrollSensitivity = 60f;
         var viewport = scrollObj.CreateChild("viewport");
         viewport.Transform.Stretch();
         viewport.AddComponent<RectMask>();

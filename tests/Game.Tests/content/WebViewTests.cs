@@ -92,6 +92,37 @@ public sealed class WebViewTests : IDisposable
     }
 
     [Fact]
+    public void A_long_page_scrolls_with_the_wheel_and_by_dragging()
+    {
+        var paragraphs = string.Concat(Enumerable.Range(1, 40).Select(static p_i => $"<p>{p_i}番目の段落です。</p>"));
+        m_app.Site.Set("/campaign/1/", "<html><head><title>長いページ</title></head><body>" + paragraphs + "</body></html>");
+        m_app.StartToTitle();
+        UICampaign.GetInstance()!.ShowWebview(CampaignManager.BASE_URL + "/campaign/1/");
+        m_app.Host.Step(2);
+        var viewport = UICampaign.GetInstance()!.Webview!.Transform.Find("webviewPage/sheet/webviewScroll/viewport")!;
+        var content = viewport.GetChild(0);
+        Assert.True(content.Size.Y > viewport.Rect.Height + 500f, "the page should be longer than the view");
+        Assert.Equal(0f, content.AnchoredPosition.Y);
+
+        var centre = Zentoro.Engine.Hosting.HeadlessHost.CenterOf(viewport.SceneObject);
+        m_app.Host.Wheel(centre, -3f);   // 90 units a notch
+        m_app.Host.Step(2);
+        var wheeled = content.AnchoredPosition.Y;
+        Assert.Equal(270f, wheeled, 0.5f);
+
+        m_app.Host.PressAt(centre);
+        m_app.Host.Step();
+        for (var i = 1; i <= 4; i++)
+        {
+            m_app.Host.MoveTo(centre + new System.Numerics.Vector2(0f, 50f * i));
+            m_app.Host.Step();
+        }
+        m_app.Host.ReleaseAt(centre + new System.Numerics.Vector2(0f, 200f));
+        m_app.Host.Step(2);
+        Assert.True(content.AnchoredPosition.Y > wheeled + 100f, $"a drag up should scroll further ({wheeled} -> {content.AnchoredPosition.Y})");
+    }
+
+    [Fact]
     public async Task The_takeout_site_reports_the_takeout_event_and_other_links_the_campaign_event()
     {
         m_app.StartToTitle();
