@@ -42,6 +42,9 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend
 
     public int LiveTextures => m_liveTextures;
 
+    /// <summary>Textures made since the start (a steady screen makes none).</summary>
+    public long TexturesMade { get; private set; }
+
     /// <summary>Bytes the live textures take on the GPU.</summary>
     public long TextureBytes => m_textureBytes;
 
@@ -89,6 +92,7 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend
         SDL_SetTextureBlendMode(texture, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
         SDL_SetTextureScaleMode(texture, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
         var result = new SdlTexture(this, texture, p_image.Width, p_image.Height);
+        TexturesMade++;
         m_liveTextures++;
         m_textureBytes += result.Bytes;
         return result;

@@ -41,6 +41,7 @@ public sealed unsafe class WindowHost
     private StatsOverlay? m_overlay;
     private ComposedFrame? m_frame;
     private int m_drawnFrames;
+    private long m_texturesMadeBefore;
     private int m_partialFrames;
     private long m_drawnPixels;
     private double m_windowPixels;
@@ -255,7 +256,9 @@ public sealed unsafe class WindowHost
             {
                 nextStats = done + (long)(STATS_REFRESH_SECONDS * Stopwatch.Frequency);
                 var summary = m_stats.Summary(m_backend.LastQuadCount, m_backend.LastDrawCalls, m_backend.LiveTextures, m_backend.TextureBytes) +
-                    string.Create(CultureInfo.InvariantCulture, $"; {m_partialFrames * 100.0 / Math.Max(1, m_drawnFrames):0}% of drawn frames partial, {m_drawnPixels * 100.0 / Math.Max(1.0, m_windowPixels):0}% of their pixels");
+                    string.Create(CultureInfo.InvariantCulture, $"; {m_partialFrames * 100.0 / Math.Max(1, m_drawnFrames):0}% of drawn frames partial, {m_drawnPixels * 100.0 / Math.Max(1.0, m_windowPixels):0}% of their pixels; " +
+                        $"{m_backend.TexturesMade - m_texturesMadeBefore} textures made");
+                m_texturesMadeBefore = m_backend.TexturesMade;
                 (m_partialFrames, m_drawnFrames, m_drawnPixels, m_windowPixels) = (0, 0, 0L, 0.0);
                 if (m_overlay != null && m_overlay.Show(summary))
                 {
