@@ -38,7 +38,7 @@ internal static class BenchRun
             SqliteConnection.ClearAllPools();
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{p_kind}: seeded {p_players:N0} players in {sw.Elapsed.TotalSeconds:F1} s"));
             await using var server = await ServerProcess.StartAsync(p_settings.ServerDll, storeArgs, p_settings.ServerEnvironment);
-            await RunScenariosAsync(p_settings, p_kind, p_players, server, users);
+            await RunScenariosAsync(p_settings, p_kind, p_players, server, users, dir);
         }
         finally
         {
@@ -56,7 +56,8 @@ internal static class BenchRun
         }
     }
 
-    private static async Task RunScenariosAsync(BenchSettings p_settings, string p_kind, int p_players, ServerProcess p_server, List<(string Id, int Store)> p_users)
+    private static async Task RunScenariosAsync(BenchSettings p_settings, string p_kind, int p_players, ServerProcess p_server, List<(string Id, int Store)> p_users,
+        string? p_dataDir)
     {
         using var handler = new SocketsHttpHandler
         {
@@ -77,9 +78,12 @@ internal static class BenchRun
                     shuffled.Select(p_u => string.Create(CultureInfo.InvariantCulture, $"user_id={p_u.Id}&store_id={p_u.Store}&game_mode=1&type=1")).ToList()),
                 "top10" => ("getTop10", "getTop10.php", shuffled.Select(p_u => $"user_id={p_u.Id}&game_mode=1&type=1").ToList()),
                 "date" => ("getServerDate (no database)", "getServerDate.php", new List<string> { "" }),
+                "scores" or "scores-flood" => (scenario == "scores" ? "getGameResult" : "getGameResult, collector flooded", "getGameResult.php",
+                    shuffled.Select(p_u => string.Create(CultureInfo.InvariantCulture, $"user_id={p_u.Id}&score={rnd.Next(0, 400)}&game_mode=1")).ToList()),
                 _ => throw new ArgumentException("unknown scenario " + scenario),
             };
             var limit = TimeSpan.FromSeconds(60 + (p_settings.Rate > 0 ? 3 * p_settings.Requests / p_settings.Rate : 0));
+            await using var flood = scenario == "scores-flood" ? new CollectorFlood(new Uri(p_server.BaseAddress, "collect")) : null;
             // Warm-up: connections, JIT, prepared statements, database pages.
             await LoadGenerator.RunAsync(http, path, bodies, p_settings.Clients, p_settings.WarmupRequests, p_settings.Rate, limit);
             if (p_settings.SingleClientRequests > 0)
@@ -94,8 +98,20 @@ internal static class BenchRun
                 var r = await LoadGenerator.RunAsync(http, path, bodies, p_settings.Clients, p_settings.Requests, p_settings.Rate, limit);
                 Print(p_kind, p_players, label, run.ToString(CultureInfo.InvariantCulture), r, p_server.CpuTime - cpu);
             }
+            if (flood is not null)
+            {
+                Console.Error.WriteLine("  collector flood: " + flood.Describe());
+            }
+            if (p_dataDir is not null)
+            {
+                Console.Error.WriteLine("  files after " + label + ": " + FileSizes(p_dataDir));
+            }
         }
     }
+
+    /// <summary>The sizes of the SQLite files (the WAL among them), in KiB.</summary>
+    private static string FileSizes(string p_dir) => string.Join(", ", Directory.GetFiles(p_dir, "*.db*").Order(StringComparer.Ordinal)
+        .Select(static p_f => string.Create(CultureInfo.InvariantCulture, $"{Path.GetFileName(p_f)} {new FileInfo(p_f).Length / 1024:N0} KiB")));
 
     /// <summary>The machine's one-minute load average (other work on the machine shows in the tail).</summary>
     private static string LoadAverage()

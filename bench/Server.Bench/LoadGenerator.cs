@@ -32,7 +32,8 @@ internal static class LoadGenerator
             {
                 using var reply = await p_http.PostAsync(p_path, content);
                 var body = await reply.Content.ReadAsStringAsync();
-                if (reply.StatusCode != HttpStatusCode.OK || !body.StartsWith("{\"Code\": 200,", StringComparison.Ordinal))
+                if (reply.StatusCode != HttpStatusCode.OK
+                    || !(body.StartsWith("{\"Code\": 200,", StringComparison.Ordinal) || body.StartsWith("{\"result\":true", StringComparison.Ordinal)))
                 {
                     Interlocked.Increment(ref failures);
                 }

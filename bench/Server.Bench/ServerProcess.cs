@@ -46,8 +46,10 @@ internal sealed class ServerProcess : IAsyncDisposable
         info.ArgumentList.Add($"http://127.0.0.1:{port}");
         info.ArgumentList.Add("--quiet");
         // The load comes from one loopback address at a pace no player keeps: the abuse limits would refuse it.
+        // The collector keeps its own limits: the flood scenario measures a flood as the server meets it (the server
+        // arguments of --server-env or ZENTORO_SERVER_* settings can widen them to measure the writer instead).
         foreach (var a in new[] { "--RegistrationsPerMinutePerAddress", "1000000000", "--RegistrationsPerDayPerAddress", "1000000000",
-                     "--RefuseUnreachableScores", "false" })
+                     "--RefuseUnreachableScores", "false", "--SubmissionsPerWindow", "1000000000" })
         {
             info.ArgumentList.Add(a);
         }
