@@ -182,9 +182,7 @@ public sealed class ShellArtPainter : ISpriteSetPainter
         ArtKit.Lettering(p_p, "ぜんとろ", w / 2f, 52f, 64f, Palette.Red, Palette.White, w * 0.5f, 8f);
         ArtKit.Lettering(p_p, "すしトレイン", w / 2f, 168f, 150f, Palette.Egg, Palette.Navy, w - 40f, 14f);
         ArtKit.Lettering(p_p, "タップでおいしく大ゲット！", w / 2f, ribbon.Y + ribbon.Height / 2f, 66f, Palette.White, Palette.Navy, ribbon.Width - 60f, 7f);
-        ArtKit.Sparkle(p_p, 70f, 110f, 30f, Palette.Gold);
-        ArtKit.Sparkle(p_p, w - 70f, 80f, 40f, Palette.Gold);
-        ArtKit.Sparkle(p_p, w - 120f, 215f, 22f, Palette.White);
+        // The sparkles beside it are pictures of their own (TitleArtPainter), so that they can twinkle.
     }
 
     private static void PaintRibbon(IPainter p_p)

@@ -44,7 +44,7 @@ public sealed class UIRankingBlock : Component
             m_rankTxt.SceneObject.SetActive(!crowned);
             if (!crowned)
             {
-                m_rankTxt.Set(p_rank);
+                m_rankTxt.SetRank(p_rank);
             }
         }
     }

@@ -255,15 +255,15 @@ public sealed class UIStatistics : Component
         }
     }
 
-    public void SetAllRank(int p_value) => m_allRankObj?.Set(p_value);
+    public void SetAllRank(int p_value) => m_allRankObj?.SetRank(p_value);
 
-    public void SetStoreRank(int p_value) => m_storeRankObj?.Set(p_value);
+    public void SetStoreRank(int p_value) => m_storeRankObj?.SetRank(p_value);
 
     public void SetBestScore(int p_value) => m_bestScore?.Set(p_value);
 
-    public void SetAllRankHard(int p_value) => m_allRankObj2?.Set(p_value);
+    public void SetAllRankHard(int p_value) => m_allRankObj2?.SetRank(p_value);
 
-    public void SetStoreRankHard(int p_value) => m_storeRankObj2?.Set(p_value);
+    public void SetStoreRankHard(int p_value) => m_storeRankObj2?.SetRank(p_value);
 
     public void SetBestScoreHard(int p_value) => m_bestScore2?.Set(p_value);
 
@@ -290,18 +290,26 @@ public sealed class UIStatistics : Component
         int[] values = [p_national, p_store, p_score];
         for (var c = 0; c < values.Length && c < p_block.Transform.ChildCount; c++)
         {
-            p_block.Transform.GetChild(c).SceneObject.GetComponent<UIImageTxt>()?.Set(values[c]);
+            var digits = p_block.Transform.GetChild(c).SceneObject.GetComponent<UIImageTxt>();
+            if (c < 2)
+            {
+                digits?.SetRank(values[c]);
+            }
+            else
+            {
+                digits?.Set(values[c]);
+            }
         }
     }
 
-    /// <summary>A record's day on its panel; a missing time stamp hides the panel.</summary>
+    /// <summary>A record's day on its panel; a missing time stamp (or none set, 0) hides the panel.</summary>
     private static void ShowDate(SceneObject? p_panel, int p_timestamp, bool p_showDates)
     {
         if (p_panel == null || !p_showDates)
         {
             return;
         }
-        if (p_timestamp == User.MISSING_VALUE)
+        if (p_timestamp == User.MISSING_VALUE || p_timestamp == 0)
         {
             p_panel.SetActive(false);
             return;

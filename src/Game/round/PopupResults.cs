@@ -72,16 +72,16 @@ public sealed class PopupResults : PopupManager
         base.Init();
         m_resultCommentSprites = Runtime.Resources.LoadAll(PATH_RESULT_COMMENT);
         m_scoreTxt?.Set(0);
-        m_rankTxt?.Set(0);
-        m_rankNationalTxt?.Set(0);
+        m_rankTxt?.SetRank(0);
+        m_rankNationalTxt?.SetRank(0);
     }
 
-    /// <summary>Filled just before the popup shows: the total score and the store and national ranks (0 when there are none).</summary>
+    /// <summary>Filled just before the popup shows: the total score and the store and national ranks (0 when there are none, shown as a dash).</summary>
     public void Set(int p_score, int p_rank, int p_nat_rank)
     {
         m_scoreTxt?.Set(p_score);
-        m_rankTxt?.Set(p_rank);
-        m_rankNationalTxt?.Set(p_nat_rank);
+        m_rankTxt?.SetRank(p_rank);
+        m_rankNationalTxt?.SetRank(p_nat_rank);
         m_cheer = SoundNames.CheerFor(GetCommentRangeIdx(p_score), CommentRanges.Count);
         if (m_resultComment != null)
         {

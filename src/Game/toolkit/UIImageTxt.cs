@@ -87,6 +87,9 @@ public class UIImageTxt : AnimObj
         }
     }
 
+    /// <summary>Shows a rank: a place from 1 up as its digits, anything else (no record, a refused request) as a dash, never "0".</summary>
+    public void SetRank(int p_rank) => Set(p_rank > 0 ? p_rank : PLACE_DASH);
+
     public void Set(int p_num)
     {
         if (m_removed)

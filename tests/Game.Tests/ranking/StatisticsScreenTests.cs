@@ -78,6 +78,18 @@ public sealed class StatisticsScreenTests
         Assert.Equal((false, 1), (ui.currentDateSameMontAsCreateDate, ui.currentProfileFrame));
         Assert.True(ui.m_scoreObject[0]!.ActiveSelf);
         Assert.Equal(UIStatistics.HIDE_PREVIOUS_TEXT, ui.DebugBtnTxt!.Text);
+
+        // A fresh record's rank of 0 is no place: a dash, never "0 位" (a score of 0 stays 0); a day of 0 was never set.
+        foreach (var row in new[] { User.allStatistics[0], User.allStatistics[2] })
+        {
+            (row.national_rank, row.store_rank, row.high_score, row.timestamp) = (0, 0, 0, 0);
+        }
+        world.Runtime.MakeCurrent();
+        ui.SetAllScores();
+        ui.setAllTimeScores(true);
+        Assert.Equal([dash, dash, "0"], new[] { 0, 1, 2 }.Select(p_c => ShownBlock(ui.m_scoreObject[0]!, p_c)));
+        Assert.Equal((dash, dash, "0"), (Shown(ui.m_allRankObj), Shown(ui.m_storeRankObj), Shown(ui.m_bestScore)));
+        Assert.False(ui.m_dateObject1.ActiveSelf);
     }
 
     [Fact]

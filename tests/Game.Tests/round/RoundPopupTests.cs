@@ -163,8 +163,8 @@ public sealed class RoundPopupTests
         FramesUntil(r, () => Shown(r, HUDManager.Popup.RESULTS), 300);
         var results = r.Popup<PopupResults>(HUDManager.Popup.RESULTS);
         Assert.Equal(new[] { 1, 6 }, results.m_scoreTxt!.Digits);
-        Assert.Equal(new[] { 0 }, results.m_rankTxt!.Digits);
-        Assert.Equal(new[] { 0 }, results.m_rankNationalTxt!.Digits);
+        Assert.Equal(new[] { UIImageTxt.PLACE_DASH }, results.m_rankTxt!.Digits);
+        Assert.Equal(new[] { UIImageTxt.PLACE_DASH }, results.m_rankNationalTxt!.Digits);
         var lastKind = r.Hud.PrevCorrectDishType;
         var train = r.Hud.CurTrainIdx;
 

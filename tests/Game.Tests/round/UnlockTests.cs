@@ -190,7 +190,7 @@ public sealed class UnlockTests
         Assert.True(await game.RunUntilAsync(() => game.ResultsShown), "the results should follow the last refusal");
         Assert.False(game.ErrorShown);
         Assert.False(game.LoadingShown);
-        AssertResults(game, 3, 0, 0);
+        AssertResults(game, 3, Toolkit.UIImageTxt.PLACE_DASH, Toolkit.UIImageTxt.PLACE_DASH);
         Assert.Equal(PopupUnlock.MAX_SERVER_REFUSALS, game.Relay.CallsOf(p_refused));
         Assert.True(game.Runtime.Log.Contains(LogLevel.Error, "refused the game's result"));
     }
@@ -277,7 +277,7 @@ public sealed class UnlockTests
         game.Tap(PopupResultsSceneBuilder.RETRY_BUTTON);
         game.PlayGameWithScore(7);
         Assert.True(game.Host.StepUntil(() => game.ResultsShown, 600), "the results should show at once");
-        AssertResults(game, 7, 0, 0);
+        AssertResults(game, 7, Toolkit.UIImageTxt.PLACE_DASH, Toolkit.UIImageTxt.PLACE_DASH);
         Assert.Equal(calls, game.Relay.Calls.Count);
         Assert.False(game.LoadingShown);
         Assert.Equal(20, await game.BestScoreAsync(id));
