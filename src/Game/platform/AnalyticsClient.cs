@@ -21,6 +21,12 @@ public sealed class AnalyticsClient
 {
     public const string QUEUE_FILE_NAME = "analytics-queue.json";
 
+    /// <summary>The file of this installation's random analytics id (not the player's id), sent as X-Install-Id.</summary>
+    public const string INSTALL_ID_FILE_NAME = "analytics-install-id";
+
+    /// <summary>The header that names the installation to the collector (its daily quota counts per installation).</summary>
+    public const string INSTALL_ID_HEADER = "X-Install-Id";
+
     /// <summary>The name the collector knows the app-open event by.</summary>
     public const string APP_OPEN_EVENT = "app_open";
 
@@ -81,9 +87,44 @@ public sealed class AnalyticsClient
             }
         }
         LoadQueue();
+        InstallId = LoadInstallId(Path.Combine(p_runtime.App.DataPath, INSTALL_ID_FILE_NAME));
     }
 
     public string QueuePath { get; }
+
+    /// <summary>This installation's random id for the collector, kept in the data folder; null when it cannot be kept.</summary>
+    public string? InstallId { get; }
+
+    private string? LoadInstallId(string p_path)
+    {
+        try
+        {
+            if (File.Exists(p_path))
+            {
+                var kept = File.ReadAllText(p_path).Trim();
+                if (kept.Length == 32 && kept.All(char.IsAsciiHexDigitLower))
+                {
+                    return kept;
+                }
+            }
+            var id = Guid.NewGuid().ToString("N");
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+            using (var writer = new StreamWriter(p_path, System.Text.Encoding.ASCII, options))
+            {
+                writer.Write(id);
+            }
+            return id;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            m_runtime.Log.Warning($"The analytics install id could not be kept in {p_path} ({ex.Message}); batches go without it.");
+            return null;
+        }
+    }
 
     /// <summary>Events waiting for the collector, oldest first.</summary>
     public IReadOnlyList<AnalyticsEvent> Queued => m_queue;
@@ -228,6 +269,7 @@ public sealed class AnalyticsClient
         var batch = m_queue.GetRange(0, Math.Min(m_batchLimit, m_queue.Count));
         var body = SerializeBatch(batch);
         var mainThread = m_runtime.MainThread;
+        var installId = InstallId;
         m_sending = true;
         mainThread.BeginBackgroundWork();
         _ = Task.Run(async () =>
@@ -240,7 +282,12 @@ public sealed class AnalyticsClient
                 using var cts = new CancellationTokenSource(s_sendTimeout);
                 using var content = new ByteArrayContent(body);
                 content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
-                using var response = await s_http.PostAsync(p_collector, content, cts.Token).ConfigureAwait(false);
+                using var request = new HttpRequestMessage(HttpMethod.Post, p_collector) { Content = content };
+                if (installId != null)
+                {
+                    request.Headers.TryAddWithoutValidation(INSTALL_ID_HEADER, installId);
+                }
+                using var response = await s_http.SendAsync(request, cts.Token).ConfigureAwait(false);
                 status = (int)response.StatusCode;
                 retryAfter = response.Headers.RetryAfter?.Delta;
                 await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);

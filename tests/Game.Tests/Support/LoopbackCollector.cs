@@ -32,6 +32,9 @@ internal sealed class LoopbackCollector : IAsyncDisposable
     /// <summary>Seconds sent as Retry-After with a 429 or 503, if set.</summary>
     public int? RetryAfterSeconds { get; set; }
 
+    /// <summary>The request line and headers of every request received.</summary>
+    public ConcurrentQueue<string> Heads { get; } = new();
+
     /// <summary>Every body received, with the status it was answered with.</summary>
     public ConcurrentQueue<(string Body, int Status)> Requests { get; } = new();
 
@@ -102,6 +105,7 @@ internal sealed class LoopbackCollector : IAsyncDisposable
             headerEnd = IndexOf(buffer, "\r\n\r\n"u8.ToArray());
         }
         var head = Encoding.ASCII.GetString(buffer.GetRange(0, headerEnd).ToArray());
+        Heads.Enqueue(head);
         var length = 0;
         foreach (var line in head.Split("\r\n"))
         {

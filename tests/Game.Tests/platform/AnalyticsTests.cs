@@ -190,6 +190,10 @@ public sealed class AnalyticsTests : IDisposable
         await app.CompleteAnalyticsAsync();
         Assert.True(await app.Host.RunUntilAsync(() => app.Screens.Analytics!.Queued.Count == 0 && !app.Screens.Analytics.IsSending, 600));
         var (body, _) = Assert.Single(collector.Requests);
+        // The installation's own random id, not the player's, names it to the collector.
+        var id = File.ReadAllText(Path.Combine(m_dataPath, AnalyticsClient.INSTALL_ID_FILE_NAME));
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Contains(AnalyticsClient.INSTALL_ID_HEADER + ": " + id, Assert.Single(collector.Heads), StringComparison.OrdinalIgnoreCase);
         using var doc = JsonDocument.Parse(body);
         Assert.Equal(JsonValueKind.Array, doc.RootElement.ValueKind);
         foreach (var e in doc.RootElement.EnumerateArray())
