@@ -9,14 +9,15 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Zentoro.Server.Analytics;
 using Zentoro.Server.Api;
+using Zentoro.Server.OperatorConsole;
 using Zentoro.Server.Site;
 using Zentoro.Server.Storage;
 
 namespace Zentoro.Server;
 
 /// <summary>
-/// A running game server: the eleven endpoints under /api/, the web site under /site/ and the analytics
-/// collector at /collect. Start one with <see cref="StartAsync"/>; stop it with <see cref="StopAsync"/> or by disposing.
+/// A running game server: the eleven endpoints under /api/, the web site under /site/, the analytics
+/// collector at /collect and the operator console under /console/. Start one with <see cref="StartAsync"/>; stop it with <see cref="StopAsync"/> or by disposing.
 /// </summary>
 public sealed class GameServerHost : IAsyncDisposable
 {
@@ -108,6 +109,7 @@ public sealed class GameServerHost : IAsyncDisposable
         // listens on: never from the request's Host header, which the client chooses.
         builder.Services.AddSingleton(p_s => new SitePages(
             () => p_options.PublicSiteUrl ?? new Uri(ListenRoot(p_s.GetRequiredService<IServer>()), "site").AbsoluteUri, content));
+        ConsoleSetup.AddConsole(builder.Services, (SqlGameStore)store);
 
         var app = builder.Build();
         // Last line of defence: whatever escapes a handler becomes a plain 500 without details.
@@ -130,6 +132,7 @@ public sealed class GameServerHost : IAsyncDisposable
         app.Services.GetRequiredService<SitePages>().Map(app);
         app.Services.GetRequiredService<Collector>().Map(app);
         app.MapHealth();
+        ConsoleSetup.MapConsole(app);
 
         try
         {
@@ -168,7 +171,7 @@ public sealed class GameServerHost : IAsyncDisposable
     private static string SqlitePath(GameServerOptions p_options) => p_options.SqlitePath
         ?? Path.Combine(p_options.DataDirectory ?? throw new ArgumentException("set DataDirectory, SqlitePath or PostgresConnectionString"), "zentoro.db");
 
-    private static IGameStore CreateStore(GameServerOptions p_options)
+    internal static IGameStore CreateStore(GameServerOptions p_options)
     {
         if (!string.IsNullOrWhiteSpace(p_options.PostgresConnectionString))
         {
@@ -203,6 +206,8 @@ public sealed class GameServerHost : IAsyncDisposable
     internal IAnalyticsStore Analytics => m_app.Services.GetRequiredService<IAnalyticsStore>();
 
     internal IGameStore Store => m_app.Services.GetRequiredService<IGameStore>();
+
+    internal IContentStore Content => m_app.Services.GetRequiredService<IContentStore>();
 
     /// <summary>Waits until the host shuts down (Ctrl+C or SIGTERM in standalone mode).</summary>
     internal Task WaitForShutdownAsync() => m_app.WaitForShutdownAsync();

@@ -1,4 +1,5 @@
 using Zentoro.Server;
+using Zentoro.Server.OperatorConsole;
 using Zentoro.Server.Site;
 
 // Standalone: dotnet run --project src/Server -- --urls http://127.0.0.1:5080 [--data-dir DIR | --postgres "Host=..."]
@@ -7,12 +8,19 @@ if (args.Contains("--help") || args.Contains("-h"))
     Console.WriteLine(ServerConfiguration.HELP);
     Console.WriteLine();
     Console.WriteLine(ContentCommand.HELP);
+    Console.WriteLine();
+    Console.WriteLine(OperatorCommand.HELP);
     return 0;
 }
 // The operator's content commands: dotnet run --project src/Server -- news add --category 1 --date 2026.12.24 ...
 if (ContentCommand.IsContentCommand(args))
 {
     return await ContentCommand.RunAsync(args, Environment.CurrentDirectory, Console.Out, Console.Error);
+}
+// The console's operator accounts: dotnet run --project src/Server -- operator add NAME (password on standard input).
+if (OperatorCommand.IsOperatorCommand(args))
+{
+    return await OperatorCommand.RunAsync(args, Environment.CurrentDirectory, OperatorCommand.ReadPassword, Console.Out, Console.Error);
 }
 GameServerOptions options;
 try

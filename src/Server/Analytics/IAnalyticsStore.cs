@@ -22,4 +22,7 @@ internal interface IAnalyticsStore : IAsyncDisposable
 
     /// <summary>The daily count of an event name on a UTC day (days since 1970-01-01).</summary>
     Task<long> DailyCountAsync(long p_day, string p_name, CancellationToken p_ct);
+
+    /// <summary>The daily counts of every event name from one UTC day to another (both included), by day and name.</summary>
+    Task<IReadOnlyList<(long Day, string Name, long Count)>> DailyCountsAsync(long p_fromDay, long p_toDay, CancellationToken p_ct);
 }

@@ -102,4 +102,18 @@ internal abstract class SqlAnalyticsStore : IAnalyticsStore
         await using var cmd = Command(conn, null, "SELECT COALESCE(SUM(cnt), 0) FROM zt_event_daily WHERE day = @day AND name = @name", ("@day", p_day), ("@name", p_name));
         return Convert.ToInt64(await cmd.ExecuteScalarAsync(p_ct));
     }
+
+    public async Task<IReadOnlyList<(long Day, string Name, long Count)>> DailyCountsAsync(long p_fromDay, long p_toDay, CancellationToken p_ct)
+    {
+        await using var conn = await OpenAsync(p_ct);
+        await using var cmd = Command(conn, null, "SELECT day, name, cnt FROM zt_event_daily WHERE day >= @from AND day <= @to ORDER BY day, name",
+            ("@from", p_fromDay), ("@to", p_toDay));
+        await using var r = await cmd.ExecuteReaderAsync(p_ct);
+        var list = new List<(long, string, long)>();
+        while (await r.ReadAsync(p_ct))
+        {
+            list.Add((Convert.ToInt64(r.GetValue(0)), r.GetString(1), Convert.ToInt64(r.GetValue(2))));
+        }
+        return list;
+    }
 }

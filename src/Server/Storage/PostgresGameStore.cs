@@ -142,6 +142,8 @@ internal sealed class PostgresGameStore : SqlGameStore
         "day_start BIGINT NOT NULL, day_cnt BIGINT NOT NULL)",
         "CREATE INDEX IF NOT EXISTS zt_reg_limit_day ON zt_reg_limit (day_start)",
         "CREATE SEQUENCE IF NOT EXISTS zt_entry_seq",
+        "CREATE TABLE IF NOT EXISTS zt_game_daily (day BIGINT NOT NULL, mode BIGINT NOT NULL, cnt BIGINT NOT NULL, PRIMARY KEY (day, mode))",
+        "CREATE TABLE IF NOT EXISTS zt_operators (name TEXT PRIMARY KEY, password_hash TEXT NOT NULL, created_at BIGINT NOT NULL)",
     ];
 
     public override async ValueTask DisposeAsync() => await m_dataSource.DisposeAsync();

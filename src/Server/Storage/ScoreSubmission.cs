@@ -41,6 +41,10 @@ internal sealed class ScoreSubmission(SqlGameStore p_db)
         await ExecAsync(conn, tx,
             "INSERT INTO zt_last_game (user_pk, at) VALUES (@u, @at) ON CONFLICT (user_pk) DO UPDATE SET at = @at", p_ct,
             ("@u", p_pk), ("@at", now));
+        // Games recorded per UTC day and level, for the operator's console.
+        await ExecAsync(conn, tx,
+            "INSERT INTO zt_game_daily (day, mode, cnt) VALUES (@day, @m, 1) ON CONFLICT (day, mode) DO UPDATE SET cnt = zt_game_daily.cnt + 1", p_ct,
+            ("@day", now / 86_400), ("@m", (long)p_mode));
         await tx.CommitAsync(p_ct);
         return new SubmitResult(false, released, updated);
     }

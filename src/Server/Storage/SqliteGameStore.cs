@@ -189,6 +189,8 @@ internal sealed class SqliteGameStore : SqlGameStore
         "day_start INTEGER NOT NULL, day_cnt INTEGER NOT NULL)",
         "CREATE INDEX IF NOT EXISTS zt_reg_limit_day ON zt_reg_limit (day_start)",
         "CREATE TABLE IF NOT EXISTS zt_counter (name TEXT PRIMARY KEY, value INTEGER NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS zt_game_daily (day INTEGER NOT NULL, mode INTEGER NOT NULL, cnt INTEGER NOT NULL, PRIMARY KEY (day, mode)) WITHOUT ROWID",
+        "CREATE TABLE IF NOT EXISTS zt_operators (name TEXT PRIMARY KEY, password_hash TEXT NOT NULL, created_at INTEGER NOT NULL)",
         "INSERT INTO zt_counter (name, value) VALUES ('entry', 0) ON CONFLICT (name) DO NOTHING",
     ];
 

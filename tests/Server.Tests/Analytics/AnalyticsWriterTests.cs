@@ -26,6 +26,8 @@ public sealed class AnalyticsWriterTests
         public Task<int> PruneAsync(long p_receivedBefore, CancellationToken p_ct) => Task.FromResult(0);
         public Task<long> CountEventsAsync(CancellationToken p_ct) => Task.FromResult((long)Written);
         public Task<long> DailyCountAsync(long p_day, string p_name, CancellationToken p_ct) => Task.FromResult(0L);
+        public Task<IReadOnlyList<(long Day, string Name, long Count)>> DailyCountsAsync(long p_fromDay, long p_toDay, CancellationToken p_ct) =>
+            Task.FromResult<IReadOnlyList<(long Day, string Name, long Count)>>([]);
         public ValueTask DisposeAsync() => ValueTask.CompletedTask;
     }
 
