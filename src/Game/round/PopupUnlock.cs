@@ -402,6 +402,11 @@ public sealed partial class PopupUnlock : PopupManager
 
     // ----- The popup ---------------------------------------------------------------------
 
+    /// <summary>Each new icon chimes as it shows (see <see cref="Set"/>); the results' cheer follows the popup.</summary>
+    protected override string? OpenSound => null;
+
+    protected override string? CloseSound => null;
+
     /// <summary>Shows the popup: the rays turn and pulse without end, the header pops in.</summary>
     public override void Show()
     {

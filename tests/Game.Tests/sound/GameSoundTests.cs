@@ -49,6 +49,28 @@ public sealed class GameSoundTests
     }
 
     [Theory]
+    [InlineData(0, "cheer_1")]
+    [InlineData(55, "cheer_2")]
+    public void The_results_open_with_the_cheer_of_the_scores_band_and_a_new_icon_chimes(int p_score, string p_cheer)
+    {
+        using var r = new RoundHost(p_seed: 4242);
+        r.PlayTo(p_score);
+        for (var i = 0; i < 3; i++)
+        {
+            r.TapDish(false);
+            Assert.True(r.StepUntilPopup(HUDManager.Popup.MISS, 60));
+        }
+        Assert.True(r.StepUntilPopup(HUDManager.Popup.RESULTS));
+        r.Host.Step();
+        var cheers = r.Host.Sounds.Where(static p_s => p_s.Name != null && p_s.Name.StartsWith("cheer_", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(p_cheer, Assert.Single(cheers).Name);
+        Assert.Equal(3, r.Host.Sounds.Count(static p_s => p_s.Name == SoundNames.LIFE_LOST));
+
+        r.Popup<PopupUnlock>(HUDManager.Popup.UNLOCK).Set(3);
+        Assert.Equal(SoundNames.UNLOCK, r.Host.Sounds[^1].Name);
+    }
+
+    [Theory]
     [InlineData(1.3f, 1.2f, false)]
     [InlineData(1.01f, 0.99f, true)]
     [InlineData(0.76f, 0.74f, true)]
