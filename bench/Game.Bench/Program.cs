@@ -28,6 +28,10 @@ public static class Program
         {
             return CacheKeyBench.Run();
         }
+        if (p_args.Length > 0 && p_args[0] == "sound")
+        {
+            return SoundBench.Run();
+        }
         var level = p_args.Length > 0 ? int.Parse(p_args[0], CultureInfo.InvariantCulture) : 0;
         Console.WriteLine($"Game screen frame benchmark, level {level}, 60 frames a second, NullRenderBackend");
         Console.WriteLine($".NET {Environment.Version}, {Environment.ProcessorCount} logical CPUs, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}");
