@@ -62,7 +62,7 @@ internal sealed class ContentPages(IContentStore p_content, ConsoleForms p_forms
                 p_n.Id.ToString(CultureInfo.InvariantCulture), E(p_n.Date), E(CategoryLabel(p_n.Category)), E(p_n.Title),
                 $"<div class=\"actions\"><a href=\"{ROOT}/news/{p_n.Id}\">編集</a><a href=\"{ROOT}/news/{p_n.Id}/preview\">プレビュー</a>" +
                 RemoveButton(p_ctx, "news", p_n.Id, p_n.Title) + "</div>",
-            ]));
+            ]), "news");
         return Reply(p_ctx, Frame(p_ctx, "お知らせ", body));
     }
 
@@ -75,7 +75,7 @@ internal sealed class ContentPages(IContentStore p_content, ConsoleForms p_forms
                 p_c.Id.ToString(CultureInfo.InvariantCulture), E(p_c.Title), E(p_c.Period),
                 $"<div class=\"actions\"><a href=\"{ROOT}/campaigns/{p_c.Id}\">編集</a><a href=\"{ROOT}/campaigns/{p_c.Id}/preview\">プレビュー</a>" +
                 RemoveButton(p_ctx, "campaigns", p_c.Id, p_c.Title) + "</div>",
-            ]));
+            ]), "campaigns");
         return Reply(p_ctx, Frame(p_ctx, "キャンペーン", body));
     }
 

@@ -163,4 +163,28 @@ public sealed class ConsoleAccessTests : ConsoleTestBase
         Assert.Equal(401, (await next.SignInAsync("sato", PASSWORD)).Status);
         Assert.Equal(302, (await next.SignInAsync("sato", "another long password")).Status);
     }
+
+    [Theory]
+    [InlineData("console/boards?level=3")]
+    [InlineData("console/boards?month=2026-12")]
+    [InlineData("console/boards?store=99999")]
+    [InlineData("console/boards?store=-1")]
+    [InlineData("console/boards?top=0")]
+    [InlineData("console/boards?top=501")]
+    [InlineData("console/boards?level=1&level=2")]
+    [InlineData("console/analytics?from=2026-13-01")]
+    [InlineData("console/analytics?from=2026-12-10&to=2026-12-01")]
+    [InlineData("console/analytics?from=2024-01-01&to=2026-12-01")]
+    [InlineData("console/analytics?month=202612")]
+    [InlineData("console/analytics/chart/games?to=yesterday")]
+    [InlineData("console/analytics/export/events?level=9")]
+    public async Task A_query_value_that_does_not_fit_gets_a_page_saying_so_without_details_of_the_server(string p_path)
+    {
+        await StartConsoleAsync();
+        var (status, body, _) = await Session.GetAsync(p_path);
+        Assert.Equal(400, status);
+        Assert.Contains("class=\"error\"", body, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", body, StringComparison.Ordinal);
+        Assert.DoesNotContain(" at ", body, StringComparison.Ordinal);
+    }
 }

@@ -22,6 +22,26 @@ public sealed partial class ConsoleSession : IDisposable
     [GeneratedRegex("name=\"__token\" value=\"([^\"]+)\"")]
     private static partial Regex TokenField();
 
+    [GeneratedRegex("<tr>(.*?)</tr>", RegexOptions.Singleline)]
+    private static partial Regex Row();
+
+    [GeneratedRegex("<td[^>]*>(.*?)</td>", RegexOptions.Singleline)]
+    private static partial Regex Cell();
+
+    [GeneratedRegex("<[^>]+>")]
+    private static partial Regex Tag();
+
+    /// <summary>The body rows of the page's table with that class, each cell as the text it shows.</summary>
+    public static List<string[]> TableRows(string p_html, string p_class)
+    {
+        var start = p_html.IndexOf($"<table class=\"{p_class}\">", StringComparison.Ordinal);
+        Assert.True(start >= 0, $"the page should hold a table of class {p_class}");
+        var body = p_html[p_html.IndexOf("<tbody>", start, StringComparison.Ordinal)..p_html.IndexOf("</tbody>", start, StringComparison.Ordinal)];
+        return Row().Matches(body).Select(static p_r => Cell().Matches(p_r.Groups[1].Value)
+            .Select(static p_c => WebUtility.HtmlDecode(Tag().Replace(p_c.Groups[1].Value, ""))).ToArray())
+            .Where(static p_r => p_r.Length > 1).ToList();
+    }
+
     public static string TokenOf(string p_html)
     {
         var m = TokenField().Match(p_html);
