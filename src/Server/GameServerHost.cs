@@ -209,6 +209,9 @@ public sealed class GameServerHost : IAsyncDisposable
 
     internal IContentStore Content => m_app.Services.GetRequiredService<IContentStore>();
 
+    /// <summary>Asks the host to shut down, as Ctrl+C or SIGTERM do in standalone mode.</summary>
+    internal void RequestShutdown() => m_app.Lifetime.StopApplication();
+
     /// <summary>Waits until the host shuts down (Ctrl+C or SIGTERM in standalone mode).</summary>
     internal Task WaitForShutdownAsync() => m_app.WaitForShutdownAsync();
 

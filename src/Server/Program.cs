@@ -37,6 +37,13 @@ catch (Exception e) when (e is ArgumentException or InvalidOperationException or
 ThreadPool.GetMinThreads(out var workers, out var io);
 ThreadPool.SetMinThreads(Math.Max(workers, 4 * Environment.ProcessorCount), io);
 await using var host = await GameServerHost.StartAsync(options);
+// SIGTERM and SIGINT stop the host cleanly by themselves; SIGHUP (the terminal closed) does the same here.
+using var hangUp = OperatingSystem.IsWindows() ? null : System.Runtime.InteropServices.PosixSignalRegistration.Create(
+    System.Runtime.InteropServices.PosixSignal.SIGHUP, p_ctx =>
+    {
+        p_ctx.Cancel = true;
+        host.RequestShutdown();
+    });
 Console.WriteLine(GameServerHost.Describe(host));
 Console.WriteLine("data: " + ServerConfiguration.DescribeStorage(options));
 await host.WaitForShutdownAsync();

@@ -167,8 +167,10 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public async Task A_rate_limited_batch_waits_as_long_as_the_collector_asks_and_a_too_large_one_is_split_not_dropped()
     {
-        await using var collector = new LoopbackCollector(static (p_i, p_body) =>
-            p_i == 0 ? 429 : p_body.Split("\"id\"").Length > 2 ? 413 : 200) { RetryAfterSeconds = 120 };
+        await using var collector = new LoopbackCollector(static (p_i, p_body) => p_i == 0 ? 429 : p_body.Split("\"id\"").Length > 2 ? 413 : 200)
+        {
+            RetryAfterSeconds = 120,
+        };
         var app = Start(collector.Url).ReleaseAnalyticsCheck();
         app.Open("loading");
         var analytics = app.Screens.Analytics!;
