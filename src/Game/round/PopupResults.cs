@@ -82,7 +82,7 @@ public sealed class PopupResults : PopupManager
         m_scoreTxt?.Set(p_score);
         m_rankTxt?.SetRank(p_rank);
         m_rankNationalTxt?.SetRank(p_nat_rank);
-        m_cheer = SoundNames.CheerFor(GetCommentRangeIdx(p_score), CommentRanges.Count);
+        m_cheer = SoundNames.CheerFor(GetCommentRangeIdx(p_score));
         if (m_resultComment != null)
         {
             var band = CommentRanges[GetCommentRangeIdx(p_score)];

@@ -24,14 +24,20 @@ public static class SoundNames
     public const string MUSIC_GAME_FAST = "music_game_fast";
     public const string MUSIC_BONUS = "music_bonus";
 
-    /// <summary>The cheer for a remark band: the bands split evenly over the cheers, the best band the biggest.</summary>
-    public static string CheerFor(int p_band, int p_bandCount)
+    /// <summary>
+    /// The remark band each cheer starts at: the smallest up to a score of 10, the second from 11,
+    /// the third from 51, the biggest from 151, so every player hears the cheer grow.
+    /// </summary>
+    public static readonly int[] CHEER_FIRST_BANDS = { 0, 2, 6, 12 };
+
+    /// <summary>The cheer for a remark band (an index into the results' score bands).</summary>
+    public static string CheerFor(int p_band)
     {
-        if (p_bandCount <= 1)
+        var level = 0;
+        while (level + 1 < CHEER_FIRST_BANDS.Length && p_band >= CHEER_FIRST_BANDS[level + 1])
         {
-            return CHEERS[^1];
+            level++;
         }
-        var level = Math.Clamp(p_band, 0, p_bandCount - 1) * CHEERS.Length / p_bandCount;
         return CHEERS[level];
     }
 }

@@ -50,7 +50,8 @@ public sealed class GameSoundTests
 
     [Theory]
     [InlineData(0, "cheer_1")]
-    [InlineData(55, "cheer_2")]
+    [InlineData(55, "cheer_3")]
+    [InlineData(12, "cheer_2")]
     public void The_results_open_with_the_cheer_of_the_scores_band_and_a_new_icon_chimes(int p_score, string p_cheer)
     {
         using var r = new RoundHost(p_seed: 4242);

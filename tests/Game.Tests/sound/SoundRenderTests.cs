@@ -62,15 +62,17 @@ public sealed class SoundRenderTests
     }
 
     [Theory]
-    [InlineData(0, 19, "cheer_1")]
-    [InlineData(4, 19, "cheer_1")]
-    [InlineData(5, 19, "cheer_2")]
-    [InlineData(10, 19, "cheer_3")]
-    [InlineData(18, 19, "cheer_4")]
-    [InlineData(99, 19, "cheer_4")]
-    public void The_cheer_grows_with_the_remark_band(int p_band, int p_bands, string p_cheer)
+    [InlineData(0, "cheer_1")]
+    [InlineData(10, "cheer_1")]
+    [InlineData(11, "cheer_2")]
+    [InlineData(50, "cheer_2")]
+    [InlineData(51, "cheer_3")]
+    [InlineData(150, "cheer_3")]
+    [InlineData(151, "cheer_4")]
+    [InlineData(5000, "cheer_4")]
+    public void The_cheer_grows_with_the_remark_band_of_the_score(int p_score, string p_cheer)
     {
-        Assert.Equal(p_cheer, SoundNames.CheerFor(p_band, p_bands));
+        Assert.Equal(p_cheer, SoundNames.CheerFor(Round.PopupResults.GetCommentRangeIdx(p_score)));
     }
 
     [Fact]
