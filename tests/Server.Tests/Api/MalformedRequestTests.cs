@@ -68,15 +68,4 @@ public sealed class MalformedRequestTests : ServerTestBase
         Assert.DoesNotContain(server, static p_e => p_e.Level >= LogLevel.Error || p_e.WithException);
         Assert.True(server.Count <= s_endpoints.Length, string.Join("\n", server.Select(static p_e => p_e.Text)));
     }
-
-    [Fact]
-    public async Task Site_links_come_from_the_servers_own_address_not_from_the_Host_header()
-    {
-        using var request = new HttpRequestMessage(HttpMethod.Get, "site/apps/game_campaign/");
-        request.Headers.Host = "evil.example";
-        using var reply = await Http.SendAsync(request);
-        var html = await reply.Content.ReadAsStringAsync();
-        Assert.DoesNotContain("evil.example", html, StringComparison.Ordinal);
-        Assert.Contains("href=\"" + Host.BaseAddress.AbsoluteUri + "site/campaign/", html, StringComparison.Ordinal);
-    }
 }

@@ -246,4 +246,15 @@ public sealed class SiteTests : ServerTestBase
     [Fact]
     public void Rich_text_keeps_only_bold_and_italic() =>
         Assert.Equal("<b>a</b>&lt;script&gt;x&lt;/script&gt;&amp;<i>y</i>", Site.SitePages.Rich("<b>a</b><script>x</script>&<i>y</i>"));
+
+    [Fact]
+    public async Task Site_links_come_from_the_servers_own_address_not_from_the_Host_header()
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, "site/apps/game_campaign/");
+        request.Headers.Host = "evil.example";
+        using var reply = await Http.SendAsync(request);
+        var html = await reply.Content.ReadAsStringAsync();
+        Assert.DoesNotContain("evil.example", html, StringComparison.Ordinal);
+        Assert.Contains("href=\"" + Host.BaseAddress.AbsoluteUri + "site/campaign/", html, StringComparison.Ordinal);
+    }
 }
