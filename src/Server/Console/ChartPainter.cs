@@ -11,7 +11,7 @@ internal static class ChartPainter
 
     private static readonly Lazy<bool> s_font = new(static () =>
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "fonts", "MPLUSRounded1c-Regular.ttf");
+        var path = ConsoleAssets.FontPath;
         if (!File.Exists(path))
         {
             return false;
@@ -69,14 +69,13 @@ internal static class ChartPainter
         plot.Axes.Bottom.SetTicks(ticks.Select(static p_i => (double)p_i).ToArray(), ticks.Select(p_i => p_table.Labels[p_i]).ToArray());
         plot.Axes.Bottom.TickLabelStyle.Rotation = count > 8 ? 30 : 0;
         plot.Axes.Bottom.TickLabelStyle.Alignment = count > 8 ? Alignment.MiddleLeft : Alignment.UpperCenter;
-        plot.Axes.Margins(bottom: 0);
+        // Counts: whole numbers from zero up, every column in view even when the table is empty.
+        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
+        var top = p_table.Series.Count == 0 ? 0 : p_table.Series.Max(static p_s => p_s.Values.Length == 0 ? 0 : p_s.Values.Max());
+        plot.Axes.SetLimits(-0.5, Math.Max(0.5, count - 0.5), 0, Math.Max(1, top * 1.1));
         if (p_table.Series.Count > 1)
         {
             plot.ShowLegend(Edge.Right);
-        }
-        if (count == 0 || p_table.Series.All(static p_s => p_s.Values.All(static p_v => p_v == 0)))
-        {
-            plot.Axes.SetLimitsY(0, 1);
         }
         return plot.GetImageBytes(WIDTH, HEIGHT, ImageFormat.Png);
     }

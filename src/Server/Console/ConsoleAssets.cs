@@ -1,9 +1,10 @@
 namespace Zentoro.Server.OperatorConsole;
 
-/// <summary>The console's one style sheet and its bit of script (asking before a removal).</summary>
+/// <summary>The console's one style sheet, its font and its bit of script (asking before a removal).</summary>
 internal static class ConsoleAssets
 {
     public const string STYLE = """
+        @font-face { font-family: "M PLUS Rounded 1c"; src: url("/console/font.ttf") format("truetype"); font-display: swap; }
         :root { --ink: #2b2118; --muted: #6b5d50; --line: #e2d7c9; --paper: #fffaf3; --red: #b8322a; --green: #4f7d2c; }
         * { box-sizing: border-box; }
         body { margin: 0; font-family: "M PLUS Rounded 1c", "Hiragino Sans", "Noto Sans JP", sans-serif; color: var(--ink); background: var(--paper); font-size: 16px; line-height: 1.6; }
@@ -44,6 +45,9 @@ internal static class ConsoleAssets
         .tiles a { display: block; padding: 1rem; background: #fff; border: 1px solid var(--line); border-radius: 8px; text-decoration: none; color: var(--ink); }
         @media (max-width: 700px) { body { font-size: 15px; } main { padding: .6rem; } th, td { padding: .3rem .4rem; } }
         """;
+
+    /// <summary>The shipped Japanese font, served to the browser so that the pages read the same on every machine.</summary>
+    public static string FontPath => Path.Combine(AppContext.BaseDirectory, "fonts", "MPLUSRounded1c-Regular.ttf");
 
     public const string SCRIPT = """
         document.addEventListener('submit', function (e) {

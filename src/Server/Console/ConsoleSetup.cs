@@ -71,6 +71,15 @@ internal static class ConsoleSetup
     {
         var open = p_app.MapGroup(ConsoleHtml.ROOT).AddEndpointFilter(FailurePage);
         open.MapGet("/style.css", () => Results.Text(ConsoleAssets.STYLE, "text/css; charset=utf-8"));
+        open.MapGet("/font.ttf", (HttpContext p_ctx) =>
+        {
+            if (!File.Exists(ConsoleAssets.FontPath))
+            {
+                return Results.NotFound();
+            }
+            p_ctx.Response.Headers.CacheControl = "public, max-age=604800";
+            return Results.File(ConsoleAssets.FontPath, "font/ttf");
+        });
         open.MapGet("/console.js", () => Results.Text(ConsoleAssets.SCRIPT, "text/javascript; charset=utf-8"));
         p_app.Services.GetRequiredService<SignInPages>().Map(open);
 
