@@ -66,17 +66,21 @@ public static class Program
 
         // The server starts on the thread pool while the window opens; the game waits for it
         // frame by frame, never blocking the window.
+        // Where it can, the app binds the server's port itself: the game then starts at once and
+        // its first requests wait for the server in the socket's queue.
         Task<GameServerHost>? serverStart = null;
+        using var serverSocket = options.ServerUrl == null && !options.NoServer ? EmbeddedServerSocket.TryBind() : null;
         if (options.ServerUrl == null && !options.NoServer)
         {
             serverStart = Task.Run(() => GameServerHost.StartAsync(new GameServerOptions
             {
                 Urls = "http://127.0.0.1:0",
+                ListenHandle = serverSocket?.Handle,
                 DataDirectory = dataDir,
             }));
         }
 
-        var exitCode = RunWindow(options, dataDir, fonts, serverStart);
+        var exitCode = RunWindow(options, dataDir, fonts, serverStart, serverSocket);
 
         if (serverStart != null)
         {
@@ -94,7 +98,8 @@ public static class Program
     }
 
     /// <summary>Runs the window on this (the main) thread; returns the exit code.</summary>
-    private static int RunWindow(AppOptions p_options, string p_dataDir, FontFiles p_fonts, Task<GameServerHost>? p_serverStart)
+    private static int RunWindow(AppOptions p_options, string p_dataDir, FontFiles p_fonts, Task<GameServerHost>? p_serverStart,
+        EmbeddedServerSocket? p_serverSocket)
     {
         var log = new Log();
         var verbose = p_options.Verbose;
@@ -168,6 +173,13 @@ public static class Program
                 {
                     StartGame();
                 }
+                else if (p_serverSocket != null)
+                {
+                    // The address is known: the game starts now, the server catches up.
+                    AppComposition.SetAddresses(config, p_serverSocket.Root);
+                    StartGame();
+                    _ = ReportServerStartAsync(p_serverStart, p_serverSocket, log);
+                }
                 else
                 {
                     _ = StartWhenServerReadyAsync(p_serverStart, runtime, config, log, () => !started, StartGame);
@@ -198,6 +210,25 @@ public static class Program
             {
                 AppComposition.SaveOnExit(runtime);
             }
+        }
+    }
+
+    /// <summary>
+    /// Logs the embedded server's start on a socket the app bound; when it fails, closes the
+    /// socket, so the game's requests are refused at once and show their error.
+    /// </summary>
+    private static async Task ReportServerStartAsync(Task<GameServerHost> p_serverStart, EmbeddedServerSocket p_socket, Log p_log)
+    {
+        try
+        {
+            var server = await p_serverStart.ConfigureAwait(false);
+            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            p_log.Info($"Embedded game server ({server.StoreKind}) at {server.BaseAddress}, serving {since.TotalMilliseconds:0} ms after the process started");
+        }
+        catch (Exception ex)
+        {
+            p_log.Error($"The embedded game server did not start: {ex.GetBaseException().Message}; its requests fail ({p_socket.Root}).");
+            p_socket.Dispose();
         }
     }
 

@@ -72,9 +72,16 @@ public sealed class GameServerHost : IAsyncDisposable
         }
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
-        builder.WebHost.UseUrls(p_options.Urls);
+        if (p_options.ListenHandle == null)
+        {
+            builder.WebHost.UseUrls(p_options.Urls);
+        }
         builder.WebHost.ConfigureKestrel(p_k =>
         {
+            if (p_options.ListenHandle is ulong handle)
+            {
+                p_k.ListenHandle(handle);
+            }
             p_k.AddServerHeader = false;
             p_k.Limits.MaxRequestBodySize = Collector.MAX_BODY + 1024;
             p_k.Limits.MaxRequestHeadersTotalSize = 32 * 1024;

@@ -8,6 +8,12 @@ public sealed class GameServerOptions
     /// <summary>Kestrel addresses; the default is a free loopback port.</summary>
     public string Urls { get; set; } = "http://127.0.0.1:0";
 
+    /// <summary>
+    /// The file handle of a bound, listening TCP socket to serve on instead of <see cref="Urls"/>
+    /// (Linux and macOS). The caller keeps the socket and closes it after the server stopped.
+    /// </summary>
+    public ulong? ListenHandle { get; set; }
+
     /// <summary>Folder of the SQLite file "zentoro.db" (used when no PostgreSQL connection string is given).</summary>
     public string? DataDirectory { get; set; }
 
