@@ -82,6 +82,51 @@ public sealed class ContentTests
         Assert.Equal("キャンペーン", first.m_newsTagText!.Text);
     }
 
+    /// <summary>The anti-forgery token of the form on a console page.</summary>
+    private static string FormToken(string p_html)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(p_html, "name=\"__token\" value=\"([^\"]+)\"");
+        Assert.True(m.Success, "the console page should hold a form with its token");
+        return System.Net.WebUtility.HtmlDecode(m.Groups[1].Value);
+    }
+
+    private static async Task<HttpResponseMessage> PostFormAsync(HttpClient p_client, string p_path, string p_page, params (string Name, string Value)[] p_fields)
+    {
+        var token = FormToken(await p_client.GetStringAsync(p_page));
+        using var form = new FormUrlEncodedContent(p_fields.Append(("__token", token)).Select(static p_f => new KeyValuePair<string, string>(p_f.Item1, p_f.Item2)));
+        return await p_client.PostAsync(p_path, form);
+    }
+
+    [Fact]
+    public async Task An_article_an_operator_publishes_in_the_console_is_the_first_of_the_apps_news_list()
+    {
+        await using var world = await AppWorld.StartAsync();
+        using var quiet = new StringWriter();
+        Assert.Equal(0, await Zentoro.Server.OperatorConsole.OperatorCommand.RunAsync(["operator", "add", "yamada", "--data-dir", world.DataDir],
+            world.DataDir, static () => "a long enough password", quiet, quiet));
+        using var console = new HttpClient(new HttpClientHandler { CookieContainer = new System.Net.CookieContainer(), AllowAutoRedirect = false }) { BaseAddress = world.ServerRoot };
+        using (var signIn = await PostFormAsync(console, "console/login", "console/login", ("name", "yamada"), ("password", "a long enough password")))
+        {
+            Assert.Equal(System.Net.HttpStatusCode.Redirect, signIn.StatusCode);
+        }
+        using (var saved = await PostFormAsync(console, "console/news/new", "console/news/new",
+            ("category", "3"), ("date", "2026.12.26"), ("title", "新商品 炙りサーモン"), ("paragraphs", "<b>炙りサーモン</b>が登場しました。"), ("action", "save")))
+        {
+            Assert.Equal(System.Net.HttpStatusCode.Redirect, saved.StatusCode);
+        }
+
+        world.StorePlayer(await world.RegisterAsync("プレイヤー", 1), "プレイヤー", 1, 1);
+        var app = world.Launch("--screen", "menu");
+        await app.WaitForAsync(() => app.On(ScreenType.MENU) && app.IsActive(MenuSceneBuilder.NEWS_BUTTON), "the app should open on the menu");
+        app.Tap(MenuSceneBuilder.NEWS_BUTTON);
+        await app.WaitForAsync(() => app.On(ScreenType.NEWS) && UINews.GetInstance() is { Blocks.Count: > 0 }, "the news list should open");
+        var first = UINews.GetInstance()!.Blocks[0];
+        Assert.Equal(("新商品 炙りサーモン", "2026.12.26", "新商品"), (first.m_newsTitleText!.Text, first.m_newsHeaderText!.Text, first.m_newsTagText!.Text));
+        app.Tap(first.SceneObject.Path);
+        await app.WaitForAsync(() => UINews.GetInstance()!.IsShowingDetails, "the article should open");
+        Assert.Contains("<b>炙りサーモン</b>が登場しました。", UINews.GetInstance()!.m_newsDetailsContainer!.m_newsBodyText!.Text, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("https://app.example.jp/open")]
