@@ -45,7 +45,15 @@ public static class Program
         var dataDir = Path.GetFullPath(options.DataDir ?? AppOptions.DefaultDataDir());
         try
         {
-            Directory.CreateDirectory(dataDir);
+            // The folder holds the player's identifier (in prefs.json): the user's alone.
+            if (OperatingSystem.IsWindows())
+            {
+                Directory.CreateDirectory(dataDir);
+            }
+            else
+            {
+                Directory.CreateDirectory(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -356,6 +356,7 @@ public sealed class PreferenceStore
                 stream.Flush(true);
             }
             File.Move(temp, FilePath, true);
+            MakePrivate();
             IsDirty = false;
             return true;
         }

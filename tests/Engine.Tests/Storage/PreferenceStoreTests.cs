@@ -159,6 +159,8 @@ public sealed class PreferenceStoreTests : IDisposable
     public void The_file_and_its_folder_are_private_and_wider_modes_are_narrowed()
     {
         var dir = Path.Combine(m_dir, "data");
+        Directory.CreateDirectory(dir);
+        File.SetUnixFileMode(dir, (UnixFileMode)0b111_101_101); // made by someone else, 755
         var store = new PreferenceStore(Path.Combine(dir, "prefs.json"), m_log);
         store.SetString("user_id", ID);
         Assert.True(store.Flush());
