@@ -128,7 +128,8 @@ internal sealed class AnalyticsPages(ConsoleReads p_reads, IAnalyticsStore p_ana
             }
             sb.Append($"<p class=\"actions\"><a href=\"{ROOT}/analytics/export/{kind}?{E(query.QueryString)}\">CSV をダウンロード</a></p>");
             sb.Append(Table([table.ColumnTitle, .. table.Series.Select(static p_s => p_s.Name)],
-                table.Labels.Select((p_l, p_i) => (IEnumerable<string>)[E(p_l), .. table.Series.Select(p_s => p_s.Values[p_i].ToString(CultureInfo.InvariantCulture))]), "figures"));
+                table.Labels.Select((p_l, p_i) => (IEnumerable<string>)[E(p_l), .. table.Series.Select(p_s => p_s.Values[p_i].ToString(CultureInfo.InvariantCulture))]), "figures",
+                static p_c => p_c > 0));
             sb.Append("</section>");
         }
         return Reply(p_ctx, ConsoleSetup.Frame(p_ctx, m_forms, "プレイヤーと利用状況", sb.ToString()));

@@ -98,7 +98,7 @@ internal sealed class BoardPages(ConsoleReads p_reads, ConsoleForms p_forms, Tim
             p_r.Score.ToString("N0", CultureInfo.InvariantCulture),
             p_r.Icon.ToString(CultureInfo.InvariantCulture),
             DateTimeOffset.FromUnixTimeSeconds(p_r.AchievedAt).ToOffset(s_japan).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture),
-        ]), "board"));
+        ]), "board", static p_c => p_c is 0 or 2));
         return Reply(p_ctx, ConsoleSetup.Frame(p_ctx, m_forms, "ランキング", sb.ToString()));
     }
 

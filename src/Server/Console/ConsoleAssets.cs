@@ -41,6 +41,7 @@ internal static class ConsoleAssets
         .preview { background: #fff; border: 1px dashed #c9b9a6; padding: .8rem 1rem; border-radius: 6px; }
         .chart { width: 100%; max-width: 900px; height: auto; display: block; background: #fff; border: 1px solid var(--line); }
         .signin { max-width: 380px; margin: 2rem auto; }
+        table.summary { max-width: 520px; margin-bottom: 1.5rem; }
         .tiles { display: grid; grid-template-columns: repeat(auto-fill, minmax(220px, 1fr)); gap: 1rem; }
         .tiles a { display: block; padding: 1rem; background: #fff; border: 1px solid var(--line); border-radius: 8px; text-decoration: none; color: var(--ink); }
         @media (max-width: 700px) { body { font-size: 15px; } main { padding: .6rem; } th, td { padding: .3rem .4rem; } }

@@ -57,8 +57,8 @@ internal static class ConsoleHtml
     /// <summary>A message box: "error" or "notice".</summary>
     public static string Message(string p_kind, string p_text) => $"<p class=\"{p_kind}\" role=\"alert\">{E(p_text)}</p>";
 
-    /// <summary>A table of rows of already escaped cells under plain-text headers.</summary>
-    public static string Table(IEnumerable<string> p_headers, IEnumerable<IEnumerable<string>> p_rows, string p_class = "")
+    /// <summary>A table of rows of already escaped cells under plain-text headers; the columns listed in <paramref name="p_numeric"/> align right.</summary>
+    public static string Table(IEnumerable<string> p_headers, IEnumerable<IEnumerable<string>> p_rows, string p_class = "", Func<int, bool>? p_numeric = null)
     {
         var sb = new StringBuilder();
         sb.Append("<div class=\"scroll\"><table").Append(p_class.Length > 0 ? $" class=\"{p_class}\"" : "").Append("><thead><tr>");
@@ -72,9 +72,10 @@ internal static class ConsoleHtml
         {
             any = true;
             sb.Append("<tr>");
+            var column = 0;
             foreach (var cell in row)
             {
-                sb.Append("<td>").Append(cell).Append("</td>");
+                sb.Append(p_numeric?.Invoke(column++) == true ? "<td class=\"num\">" : "<td>").Append(cell).Append("</td>");
             }
             sb.Append("</tr>");
         }

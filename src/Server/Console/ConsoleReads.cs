@@ -60,6 +60,14 @@ internal sealed class ConsoleReads(SqlGameStore p_db)
         return list;
     }
 
+    /// <summary>The number of registered players.</summary>
+    public async Task<long> PlayerCountAsync(CancellationToken p_ct)
+    {
+        await using var conn = await m_db.OpenAsync(p_ct);
+        await using var cmd = Cmd(conn, null, "SELECT COUNT(*) FROM zt_players");
+        return Convert.ToInt64(await cmd.ExecuteScalarAsync(p_ct));
+    }
+
     /// <summary>Players registered on each day from one to another (both included); days without any are absent.</summary>
     public async Task<IReadOnlyDictionary<long, long>> RegistrationsPerDayAsync(long p_fromDay, long p_toDay, CancellationToken p_ct)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Claims;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Authentication.Cookies;
@@ -84,7 +85,8 @@ internal static class ConsoleSetup
         p_app.Services.GetRequiredService<SignInPages>().Map(open);
 
         var signedIn = p_app.MapGroup(ConsoleHtml.ROOT).RequireAuthorization(POLICY).AddEndpointFilter(FailurePage);
-        signedIn.MapGet("/", (HttpContext p_ctx, ConsoleForms p_forms) => ConsoleHtml.Reply(p_ctx, Frame(p_ctx, p_forms, "トップ", Home())));
+        signedIn.MapGet("/", async (HttpContext p_ctx, ConsoleForms p_forms, ConsoleReads p_reads, TimeProvider p_clock) =>
+            ConsoleHtml.Reply(p_ctx, Frame(p_ctx, p_forms, "トップ", await HomeAsync(p_reads, p_clock, p_ctx.RequestAborted))));
         p_app.Services.GetRequiredService<ContentPages>().Map(signedIn);
         p_app.Services.GetRequiredService<BoardPages>().Map(signedIn);
         p_app.Services.GetRequiredService<AnalyticsPages>().Map(signedIn);
@@ -97,7 +99,16 @@ internal static class ConsoleSetup
     public static ClaimsPrincipal Principal(string p_name) =>
         new(new ClaimsIdentity([new Claim(ClaimTypes.Name, p_name)], SCHEME));
 
-    private static string Home() =>
+    private static async Task<string> HomeAsync(ConsoleReads p_reads, TimeProvider p_clock, CancellationToken p_ct)
+    {
+        var today = p_clock.GetUtcNow().ToUnixTimeSeconds() / ConsoleReads.SECONDS_PER_DAY;
+        var games = (await p_reads.GamesPerDayAsync(today, today, p_ct)).Values.Sum();
+        var players = await p_reads.PlayerCountAsync(p_ct);
+        return ConsoleHtml.Table(["登録プレイヤー数", "今日（UTC）のプレイ回数"],
+            [[players.ToString("N0", CultureInfo.InvariantCulture), games.ToString("N0", CultureInfo.InvariantCulture)]], "summary", static _ => true) + Tiles();
+    }
+
+    private static string Tiles() =>
         "<div class=\"tiles\">" +
         $"<a href=\"{ConsoleHtml.ROOT}/news\"><strong>お知らせ</strong><br><span class=\"hint\">アプリのお知らせ記事の一覧・追加・編集・削除</span></a>" +
         $"<a href=\"{ConsoleHtml.ROOT}/campaigns\"><strong>キャンペーン</strong><br><span class=\"hint\">タイトル画面のキャンペーンの一覧・追加・編集・削除</span></a>" +

@@ -187,4 +187,17 @@ public sealed class ConsoleAccessTests : ConsoleTestBase
         Assert.DoesNotContain("Exception", body, StringComparison.Ordinal);
         Assert.DoesNotContain(" at ", body, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public async Task A_page_whose_store_fails_says_so_in_words_without_details_of_the_server()
+    {
+        await StartConsoleAsync();
+        await ExecuteOnDatabaseAsync("DROP TABLE zt_game_daily");
+        var (status, body, _) = await Session.GetAsync("console/analytics");
+        Assert.Equal(500, status);
+        Assert.Contains("ページを表示できませんでした", body, StringComparison.Ordinal);
+        Assert.DoesNotContain("zt_game_daily", body, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", body, StringComparison.Ordinal);
+        Assert.Equal(200, (await Session.GetAsync("console/news")).Status);
+    }
 }

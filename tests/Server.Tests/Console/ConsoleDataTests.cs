@@ -183,6 +183,8 @@ public abstract class ConsoleDataTests : ConsoleTestBase
         var total = scores.Skip(1).Sum(static p_r => long.Parse(p_r[1], CultureInfo.InvariantCulture));
         Assert.Equal(await BoardSizeAsync(), total);
 
+        Assert.Equal([players.Count.ToString(CultureInfo.InvariantCulture), "0"], ConsoleSession.TableRows(await PageAsync("console/"), "summary")[0]);
+
         // The page shows the same tables beneath the charts, and the charts are pictures.
         var page = await PageAsync("console/analytics?" + RANGE);
         Assert.Equal(registrations.Select(static p_n => p_n.ToString(CultureInfo.InvariantCulture)),
