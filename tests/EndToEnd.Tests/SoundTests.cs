@@ -1,5 +1,6 @@
 using Zentoro.App;
 using Zentoro.Engine.Audio;
+using Zentoro.Game.Round;
 using Zentoro.Game.Scenes;
 using Zentoro.Game.Sound;
 using static Zentoro.Game.Shell.ScreenManager;
@@ -42,6 +43,58 @@ public sealed class SoundTests
         Assert.True(app.Runtime.Audio.Enabled);
         Assert.False(app.Runtime.Audio.Audible);
         Assert.True(app.Host.GetComponent<UIBtnSound>(MenuSceneBuilder.SOUND_BUTTON).ShowsOn);
+    }
+
+    [Fact]
+    public async Task A_whole_game_sounds_every_event_and_its_music_follows_the_screens()
+    {
+        await using var world = await AppWorld.StartAsync();
+        world.StorePlayer(await world.RegisterAsync("プレイヤー", 1), "プレイヤー", 1, 1);
+        var app = world.Launch();
+        await app.WaitForAsync(() => app.On(ScreenType.TITLE), "the title screen should come up");
+        app.Runtime.Random.InitState(20261223);
+        app.Tap(TitleSceneBuilder.START_BUTTON);
+        await app.WaitForAsync(() => app.On(ScreenType.MODE), "the start should lead to the level choice");
+        app.Tap(ModeSceneBuilder.EASY_BUTTON);
+        await app.WaitForAsync(() => app.On(ScreenType.GAME), "the game screen should come");
+        app.PressBack();
+        await app.WaitForAsync(() => app.PopupShown("retire"), "back should open the retire popup");
+        app.PressBack();
+        await app.WaitForAsync(() => app.GamePopup == HUDManager.Popup.NONE, "back again should close it");
+
+        // Thirty points with the bonus stage on the way (two new icons), then three misses.
+        var score = await app.PlayGameAsync(30, 5);
+        bool ResultsShown() => app.GamePopup == HUDManager.Popup.RESULTS && app.PopupShown("results");
+        for (var i = 0; i < 4 && !ResultsShown(); i++)
+        {
+            await app.WaitForAsync(() => ResultsShown() || (app.GamePopup == HUDManager.Popup.UNLOCK && app.PopupShown("unlock")), "the new icons, then the results");
+            if (!ResultsShown())
+            {
+                app.Tap(PopupUnlockSceneBuilder.CLOSE_OBJECT);
+            }
+        }
+        await app.WaitForAsync(ResultsShown, "the results should show");
+        app.Step();
+
+        var effects = app.Host.Sounds.Where(static p_s => p_s.Kind == SoundKind.Effect).Select(static p_s => p_s.Name).ToList();
+        string[] expected =
+        {
+            SoundNames.BUTTON, SoundNames.POPUP_OPEN, SoundNames.POPUP_CLOSE, SoundNames.CORRECT, SoundNames.SPEED_UP,
+            SoundNames.BONUS_START, SoundNames.BONUS_TAP, SoundNames.WRONG, SoundNames.LIFE_LOST, SoundNames.COUNTDOWN,
+            SoundNames.TIME_OUT, SoundNames.UNLOCK, SoundNames.CheerFor(PopupResults.GetCommentRangeIdx(score)),
+        };
+        Assert.All(expected, p_e => Assert.Contains(p_e, effects));
+        Assert.Equal(30, effects.Count(static p_e => p_e == SoundNames.CORRECT));
+        Assert.Equal(5, effects.Count(static p_e => p_e == SoundNames.BONUS_TAP));
+        Assert.Equal(2, effects.Count(static p_e => p_e == SoundNames.UNLOCK));
+        Assert.Single(effects, static p_e => p_e!.StartsWith("cheer_", StringComparison.Ordinal));
+
+        // The music: the title loop, the game's, the faster one after the first speed-up, the bonus theme and back.
+        var music = app.Host.Sounds.Where(static p_s => p_s.Kind == SoundKind.Music).Select(static p_s => p_s.Name).ToList();
+        Assert.Equal(
+            new[] { SoundNames.MUSIC_TITLE, SoundNames.MUSIC_GAME, SoundNames.MUSIC_GAME_FAST, SoundNames.MUSIC_BONUS, SoundNames.MUSIC_GAME_FAST },
+            music);
+        Assert.All(app.Host.Sounds, static p_s => Assert.True(p_s.Audible));
     }
 
     [Fact]
