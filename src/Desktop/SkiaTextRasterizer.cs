@@ -8,8 +8,9 @@ namespace Zentoro.Desktop;
 
 /// <summary>
 /// Lays out and paints text with the app's Japanese font. Lines break at '\n' and, when wrapping,
-/// between any two Japanese characters (keeping closing punctuation off a line's start) or at
-/// spaces between Latin words; a word longer than the box is cut. Sizes are canvas units, one
+/// at the best place the line breaker finds (Japanese without splitting
+/// words where it can, never with closing punctuation or a small kana first on a line; Latin at
+/// spaces), list lines with a hanging indent; a word longer than the box is cut. Sizes are canvas units, one
 /// pixel per unit. The returned size is the text's box: its widest line and its lines' height,
 /// plus room for the outline and the italic lean; the picture, when asked for, is that box.
 /// </summary>
@@ -87,6 +88,24 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
         return new TextLayout(width, totalHeight, m_lines.Count, image, unitWidth, unitHeight);
     }
 
+    /// <summary>The lines a request breaks into, each with its indent in canvas units and its text (for checks and diagnostics).</summary>
+    public IReadOnlyList<(float Indent, string Text)> LinesOf(in TextRequest p_request)
+    {
+        Layout(p_request, false);
+        var lines = new (float, string)[m_lines.Count];
+        var text = new StringBuilder();
+        for (var l = 0; l < m_lines.Count; l++)
+        {
+            text.Clear();
+            for (var i = m_lines[l].Start; i < m_lines[l].End; i++)
+            {
+                text.Append(char.ConvertFromUtf32(m_glyphs[i].CodePoint));
+            }
+            lines[l] = (m_lines[l].Indent, text.ToString());
+        }
+        return lines;
+    }
+
     // ----- Glyphs ---------------------------------------------------------------------
 
     private void BuildGlyphs(TextStyle p_base)
@@ -144,9 +163,7 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
                 g.Font = glyphFont;
                 g.Advance = cp == '\t' ? width[0] * 4f : width[0];
                 g.Space = Rune.IsWhiteSpace(rune) && cp != 0x3000;
-                g.Wide = IsWide(cp);
-                g.NoStart = IsNoStart(cp);
-                g.NoEnd = IsNoEnd(cp);
+                g.NoStart = LineBreaker.IsNoStart(cp);
             }
         }
     }
@@ -162,34 +179,65 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
 
     // ----- Lines ----------------------------------------------------------------------
 
+    /// <summary>
+    /// Fills <see cref="m_lines"/>. A line that runs out of room breaks at the best place before
+    /// the overflow (<see cref="LineBreaker"/>): a good break (after punctuation, between
+    /// scripts) that keeps the line at least <see cref="LineBreaker.GOOD_BREAK_MIN_FILL"/> full,
+    /// else the last allowed break, else right at the overflow. Closing punctuation and small kana
+    /// may hang past the edge rather than start a line. The wrapped lines of a list paragraph
+    /// ("①　…", "・…") start under its text, not under its marker.
+    /// </summary>
     private void BreakLines(float p_available, float p_baseSize)
     {
         m_lines.Clear();
         var lineStart = 0;
         var i = 0;
         var width = 0f;
-        var lastBreak = -1;
         var lastSize = p_baseSize;
+        var indent = 0f;
+        var lineIndent = 0f;
+        var paragraphStart = true;
+        int lastAny = -1, lastGood = -1;
+        float lastGoodWidth = 0f;
         while (i < m_glyphCount)
         {
+            if (paragraphStart)
+            {
+                paragraphStart = false;
+                indent = p_available > 0f ? HangingIndent(i, p_available) : 0f;
+                lineIndent = 0f;
+            }
             ref var g = ref m_glyphs[i];
             if (g.Newline)
             {
-                lastSize = AddLine(lineStart, i, g.Style.Size);
+                lastSize = AddLine(lineStart, i, g.Style.Size, lineIndent);
                 lineStart = i + 1;
                 i++;
                 width = 0f;
-                lastBreak = -1;
+                lastAny = lastGood = -1;
+                paragraphStart = true;
                 continue;
             }
-            if (i > lineStart && CanBreakBefore(i))
+            if (i > lineStart)
             {
-                lastBreak = i;
+                var quality = LineBreaker.Quality(m_glyphs[i - 1].CodePoint, g.CodePoint);
+                if (quality >= LineBreaker.WEAK)
+                {
+                    lastAny = i;
+                }
+                if (quality >= LineBreaker.GOOD)
+                {
+                    lastGood = i;
+                    lastGoodWidth = width;
+                }
             }
-            if (p_available > 0f && i > lineStart && !g.Space && !g.NoStart && width + g.Advance > p_available)
+            var room = p_available - lineIndent;
+            if (p_available > 0f && i > lineStart && !g.Space && !g.NoStart && width + g.Advance > room)
             {
-                var at = lastBreak > lineStart ? lastBreak : i;
-                lastSize = AddLine(lineStart, at, lastSize);
+                var at = lastGood > lineStart && lastGoodWidth >= room * LineBreaker.GOOD_BREAK_MIN_FILL ? lastGood
+                    : lastAny > lineStart ? lastAny
+                    : i;
+                lastSize = AddLine(lineStart, at, lastSize, lineIndent);
                 lineStart = at;
                 while (lineStart < m_glyphCount && m_glyphs[lineStart].Space)
                 {
@@ -197,7 +245,8 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
                 }
                 i = lineStart;
                 width = 0f;
-                lastBreak = -1;
+                lastAny = lastGood = -1;
+                lineIndent = indent;
                 continue;
             }
             width += g.Advance;
@@ -205,30 +254,38 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
         }
         if (lineStart < m_glyphCount || m_glyphCount == 0 || m_glyphs[m_glyphCount - 1].Newline)
         {
-            AddLine(lineStart, m_glyphCount, lastSize);
+            AddLine(lineStart, m_glyphCount, lastSize, lineIndent);
         }
     }
 
-    private bool CanBreakBefore(int p_index)
+    /// <summary>The width of the list marker that starts the paragraph at <paramref name="p_start"/> (0 when none), at most 40% of the line.</summary>
+    private float HangingIndent(int p_start, float p_available)
     {
-        ref var prev = ref m_glyphs[p_index - 1];
-        ref var cur = ref m_glyphs[p_index];
-        if (cur.NoStart || prev.NoEnd || cur.Space)
+        Span<int> head = stackalloc int[8];
+        var n = 0;
+        while (n < head.Length && p_start + n < m_glyphCount && !m_glyphs[p_start + n].Newline)
         {
-            return false;
+            head[n] = m_glyphs[p_start + n].CodePoint;
+            n++;
         }
-        return prev.Space || cur.Wide || prev.Wide;
+        var marker = LineBreaker.ListMarkerLength(head[..n]);
+        var width = 0f;
+        for (var k = 0; k < marker; k++)
+        {
+            width += m_glyphs[p_start + k].Advance;
+        }
+        return width <= p_available * 0.4f ? width : 0f;
     }
 
-    /// <summary>Adds the line [start, end) without its trailing spaces; returns its font size.</summary>
-    private float AddLine(int p_start, int p_end, float p_emptySize)
+    /// <summary>Adds the line [start, end) without its trailing spaces, set in by an indent; returns its font size.</summary>
+    private float AddLine(int p_start, int p_end, float p_emptySize, float p_indent)
     {
         var end = p_end;
         while (end > p_start && m_glyphs[end - 1].Space)
         {
             end--;
         }
-        float width = 0f;
+        var width = p_indent;
         float size = 0f;
         var italic = false;
         for (var i = p_start; i < end; i++)
@@ -241,7 +298,7 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
         {
             size = p_emptySize;
         }
-        m_lines.Add(new Line(p_start, end, width, size, italic));
+        m_lines.Add(new Line(p_start, end, width, size, italic, p_indent));
         return size;
     }
 
@@ -287,7 +344,7 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
             var lineHeight = line.Size * LINE_HEIGHT_EM * p_spacing;
             // The em box sits in the middle of the line; the baseline is near its bottom.
             var baseline = top + (lineHeight - line.Size) * 0.5f + line.Size * EM_ASCENT;
-            var x = p_padLeft + column switch
+            var x = p_padLeft + line.Indent + column switch
             {
                 0 => 0f,
                 1 => (p_maxWidth - line.Width) * 0.5f,
@@ -343,25 +400,7 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
     // ----- Character classes ----------------------------------------------------------
 
     /// <summary>Characters of scripts written without spaces: a line may break before or after any of them.</summary>
-    public static bool IsWide(int p_cp) =>
-        (p_cp >= 0x1100 && p_cp <= 0x11FF) || (p_cp >= 0x2E80 && p_cp <= 0xA4CF) || (p_cp >= 0xAC00 && p_cp <= 0xD7A3)
-        || (p_cp >= 0xF900 && p_cp <= 0xFAFF) || (p_cp >= 0xFE30 && p_cp <= 0xFE4F) || (p_cp >= 0xFF00 && p_cp <= 0xFF60)
-        || (p_cp >= 0xFFE0 && p_cp <= 0xFFE6) || (p_cp >= 0x20000 && p_cp <= 0x3FFFF);
-
-    private static bool IsNoStart(int p_cp) => p_cp switch
-    {
-        '、' or '。' or '，' or '．' or '・' or '：' or '；' or '？' or '！' or 'ー' or '）' or '」' or '』' or '】' or '〕' or '〉' or '》'
-            or '’' or '”' or 'ぁ' or 'ぃ' or 'ぅ' or 'ぇ' or 'ぉ' or 'っ' or 'ゃ' or 'ゅ' or 'ょ' or 'ゎ' or 'ァ' or 'ィ' or 'ゥ' or 'ェ'
-            or 'ォ' or 'ッ' or 'ャ' or 'ュ' or 'ョ' or 'ヮ' or 'ヵ' or 'ヶ' or '々' or '〜' or '…' or '‥'
-            or ')' or ']' or '}' or ',' or '.' or '!' or '?' or ':' or ';' or '%' => true,
-        _ => false,
-    };
-
-    private static bool IsNoEnd(int p_cp) => p_cp switch
-    {
-        '（' or '「' or '『' or '【' or '〔' or '〈' or '《' or '‘' or '“' or '(' or '[' or '{' or '¥' or '＄' or '$' => true,
-        _ => false,
-    };
+    public static bool IsWide(int p_cp) => LineBreaker.IsWide(p_cp);
 
     public void Dispose()
     {
@@ -382,10 +421,8 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
         public ushort Id;
         public bool Newline;
         public bool Space;
-        public bool Wide;
         public bool NoStart;
-        public bool NoEnd;
     }
 
-    private readonly record struct Line(int Start, int End, float Width, float Size, bool HasItalic);
+    private readonly record struct Line(int Start, int End, float Width, float Size, bool HasItalic, float Indent);
 }

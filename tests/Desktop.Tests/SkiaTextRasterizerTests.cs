@@ -90,6 +90,61 @@ public sealed class SkiaTextRasterizerTests : IClassFixture<SystemFont>, IDispos
         Assert.Equal(one * 4, layout.Width, 1);
     }
 
+    /// <summary>Every width from 4 to 14 characters, so that each break the text offers gets tried.</summary>
+    public static TheoryData<string> Sentences => new(
+        "バーがなくなる前にタップしないとミスになるよ。",
+        "スコアが上がるとスピードアップ！ボーナスステージもあるよ。",
+        "利用者が登録するニックネーム・所属店舗はランキングに表示されます。",
+        "ちょっとまってね、しゅっぱつするよ！");
+
+    [Theory]
+    [MemberData(nameof(Sentences))]
+    public void No_line_starts_with_closing_punctuation_or_a_small_kana_and_katakana_words_stay_whole(string p_text)
+    {
+        var one = m_text.Layout(Request("あ"), false).Width;
+        string[] words = ["ボーナスステージ", "スピードアップ", "ニックネーム", "ランキング", "タップ", "ミス", "スコア"];
+        for (var chars = 4; chars <= 14; chars++)
+        {
+            var lines = m_text.LinesOf(Request(p_text, one * chars + 2f)).Select(static p_l => p_l.Text).ToArray();
+            Assert.Equal(p_text, string.Concat(lines));
+            foreach (var line in lines.Skip(1))
+            {
+                Assert.False(LineBreaker.IsNoStart(char.ConvertToUtf32(line, 0)), $"at {chars}: a line starts with '{line[0]}' in [{string.Join(" | ", lines)}]");
+            }
+            foreach (var word in words.Where(p_w => p_text.Contains(p_w, StringComparison.Ordinal) && p_w.Length <= chars))
+            {
+                Assert.True(lines.Any(p_l => p_l.Contains(word, StringComparison.Ordinal)), $"at {chars}: '{word}' is split in [{string.Join(" | ", lines)}]");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_sentence_breaks_between_words_rather_than_leaving_its_last_syllable_alone()
+    {
+        var one = m_text.Layout(Request("あ"), false).Width;
+        // 22 characters fit: the plain cut would leave "よ。" alone on the second line.
+        var lines = m_text.LinesOf(Request("③　バーがなくなる前にタップしないとミスになるよ。", one * 22 + 2f));
+        Assert.Equal(2, lines.Count);
+        Assert.True(lines[1].Text.Length >= 4, $"second line '{lines[1].Text}'");
+        Assert.StartsWith("ミス", lines[1].Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("①　左上に出るお皿をよく見てね。そして同じお皿をさがそう。", 2)]
+    [InlineData("・ミスを3回するとゲームオーバーになってしまうので気をつけよう。", 1)]
+    [InlineData("1. スコアが上がるとスピードアップするので気をつけよう。", 3)]
+    public void Wrapped_list_lines_hang_under_the_text_after_the_marker(string p_text, int p_markerChars)
+    {
+        var one = m_text.Layout(Request("あ"), false).Width;
+        var marker = m_text.Layout(Request(p_text[..p_markerChars] + "あ"), false).Width - one;
+        var lines = m_text.LinesOf(Request(p_text, one * 12 + 2f));
+        Assert.True(lines.Count >= 2);
+        Assert.Equal(0f, lines[0].Indent);
+        Assert.All(lines.Skip(1), p_l => Assert.Equal(marker, p_l.Indent, 1));
+        // A paragraph that is no list line wraps flush left.
+        Assert.All(m_text.LinesOf(Request("左上に出るお皿をよく見てね。そして同じお皿をさがそう。", one * 12 + 2f)), static p_l => Assert.Equal(0f, p_l.Indent));
+    }
+
     [Theory]
     [InlineData("Bold Sushi Train")]
     [InlineData("Score 12345")]
