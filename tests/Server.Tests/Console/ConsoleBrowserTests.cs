@@ -68,6 +68,14 @@ public sealed class ConsoleBrowserTests : ConsoleTestBase
         Assert.All(widths, static p_w => Assert.True(p_w > 0, "every chart should be drawn"));
         await ShootAsync(page, "4-analytics");
 
+        // This month's board of the player's store, on a tablet held upright.
+        await page.SetViewportAsync(new ViewPortOptions { Width = 768, Height = 1024 });
+        await page.GoToAsync(new Uri(Host.BaseAddress, "console/boards?level=1&month=this&store=1").AbsoluteUri);
+        var row = await page.EvaluateExpressionAsync<string[]>("Array.from(document.querySelectorAll('table.board tbody tr:first-child td')).map(c => c.textContent)");
+        Assert.Equal(["1位", "ブラウザ", "1,200"], row[..3]);
+        Assert.True(await page.EvaluateExpressionAsync<bool>("document.documentElement.scrollWidth <= window.innerWidth"), "the board page should fit a tablet's width");
+        await ShootAsync(page, "5-board");
+
         Assert.Contains((await Host.Content.ListCampaignsAsync(default)), static p_c => p_c.Title == "冬のまぐろ祭り");
     }
 }
