@@ -3,6 +3,7 @@ using System.Text;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
 using Zentoro.Server.Site;
 using static Zentoro.Server.OperatorConsole.ConsoleHtml;
 
@@ -12,8 +13,9 @@ namespace Zentoro.Server.OperatorConsole;
 /// The news articles and the campaigns: list, add, edit, preview and remove. What is saved is checked by the same
 /// rules as the content command's and is what the site's pages, and so the app, show at their next fetch.
 /// </summary>
-internal sealed class ContentPages(IContentStore p_content, ConsoleForms p_forms, TimeProvider p_clock)
+internal sealed class ContentPages(IContentStore p_content, ConsoleForms p_forms, TimeProvider p_clock, ILogger<ContentPages> p_log)
 {
+    private readonly ILogger<ContentPages> m_log = p_log;
     private readonly IContentStore m_content = p_content;
     private readonly ConsoleForms m_forms = p_forms;
     private readonly TimeProvider m_clock = p_clock;
@@ -146,7 +148,7 @@ internal sealed class ContentPages(IContentStore p_content, ConsoleForms p_forms
     internal static string[] SplitParagraphs(string p_text) =>
         p_text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n').Select(static p_l => p_l.Trim()).Where(static p_l => p_l.Length > 0).ToArray();
 
-    private static string Invalid(string p_problem) => "保存できませんでした。内容を確かめてください（" + p_problem + "）。";
+    private static string Invalid(string p_problem) => "保存できませんでした。" + ContentProblems.InJapanese(p_problem);
 
     private async Task<IResult> SaveNewsAsync(HttpContext p_ctx, int p_id)
     {
@@ -171,12 +173,13 @@ internal sealed class ContentPages(IContentStore p_content, ConsoleForms p_forms
         }
         if (p_id == 0)
         {
-            await m_content.AddNewsAsync(article, p_ctx.RequestAborted);
+            article = await m_content.AddNewsAsync(article, p_ctx.RequestAborted);
         }
         else if (!await m_content.UpdateNewsAsync(article, p_ctx.RequestAborted))
         {
             return NotFound(p_ctx);
         }
+        m_log.LogInformation("console: {Operator} {Change} news article {Id}", p_ctx.User.Identity?.Name, p_id == 0 ? "added" : "changed", article.Id);
         return Results.Redirect(ROOT + "/news?done=saved");
     }
 
@@ -202,12 +205,13 @@ internal sealed class ContentPages(IContentStore p_content, ConsoleForms p_forms
         }
         if (p_id == 0)
         {
-            await m_content.AddCampaignAsync(campaign, p_ctx.RequestAborted);
+            campaign = await m_content.AddCampaignAsync(campaign, p_ctx.RequestAborted);
         }
         else if (!await m_content.UpdateCampaignAsync(campaign, p_ctx.RequestAborted))
         {
             return NotFound(p_ctx);
         }
+        m_log.LogInformation("console: {Operator} {Change} campaign {Id}", p_ctx.User.Identity?.Name, p_id == 0 ? "added" : "changed", campaign.Id);
         return Results.Redirect(ROOT + "/campaigns?done=saved");
     }
 
@@ -240,6 +244,11 @@ internal sealed class ContentPages(IContentStore p_content, ConsoleForms p_forms
             return NotFound(p_ctx);
         }
         var removed = p_kind == "news" ? await m_content.RemoveNewsAsync(id, p_ctx.RequestAborted) : await m_content.RemoveCampaignAsync(id, p_ctx.RequestAborted);
-        return removed ? Results.Redirect($"{ROOT}/{p_kind}?done=removed") : NotFound(p_ctx);
+        if (!removed)
+        {
+            return NotFound(p_ctx);
+        }
+        m_log.LogInformation("console: {Operator} removed {Kind} {Id}", p_ctx.User.Identity?.Name, p_kind == "news" ? "news article" : "campaign", id);
+        return Results.Redirect($"{ROOT}/{p_kind}?done=removed");
     }
 }

@@ -36,10 +36,11 @@ public abstract class ConsoleDataTests : ConsoleTestBase
         var broken = await Session.PostAsync($"console/news/{article.Id}", ConsoleSession.TokenOf(edit),
             ("category", "2"), ("date", "2026.12.24"), ("title", "冬の大とろ"), ("paragraphs", "<b>閉じていない"), ("action", "save"));
         Assert.Equal(400, broken.Status);
-        Assert.Contains("保存できませんでした", broken.Body, StringComparison.Ordinal);
+        Assert.Contains("保存できませんでした。本文の &lt;b&gt; が閉じられていません", broken.Body, StringComparison.Ordinal);
         var badDate = await Session.PostAsync($"console/news/{article.Id}", ConsoleSession.TokenOf(edit),
             ("category", "9"), ("date", "2026.12.24"), ("title", "冬の大とろ"), ("paragraphs", "本文"), ("action", "save"));
         Assert.Equal(400, badDate.Status);
+        Assert.Contains("カテゴリーを一覧から選んでください。", badDate.Body, StringComparison.Ordinal);
         Assert.Equal(article.Paragraphs, (await Host.Content.FindNewsAsync(article.Id, default))!.Paragraphs);
         Assert.Equal(302, (await Session.PostAsync($"console/news/{article.Id}", ConsoleSession.TokenOf(edit),
             ("category", "3"), ("date", "2026.12.25"), ("title", "冬の大とろ"), ("paragraphs", "新しい本文"), ("action", "save"))).Status);
