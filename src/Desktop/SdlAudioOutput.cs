@@ -47,9 +47,9 @@ public sealed unsafe class SdlAudioOutput : IDisposable
                 m_log.Warning($"No sound device ({SDL_GetError()}); the game runs silently.");
                 return false;
             }
-            var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 1, freq = AudioMixer.SAMPLE_RATE };
+            var wanted = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 1, freq = AudioMixer.SAMPLE_RATE };
             m_self = GCHandle.Alloc(this);
-            m_stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &Fill, GCHandle.ToIntPtr(m_self));
+            m_stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &wanted, &Fill, GCHandle.ToIntPtr(m_self));
             if (m_stream == null)
             {
                 m_log.Warning($"No sound device could be opened ({SDL_GetError()}); the game runs silently.");
