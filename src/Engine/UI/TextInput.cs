@@ -158,6 +158,9 @@ public sealed class TextInput : Component, IPointerDownHandler, IPointerClickHan
         }
         events.FocusedInput = this;
         m_focused = true;
+        // The press that led here (a cover or a button over the field, pressed and released in
+        // this frame) must not end the edit it has just started.
+        m_downFrame = Runtime.Time.FrameCount;
         m_caretIndex = m_text.Length;
         m_blinkTime = 0f;
         RefreshVisuals();

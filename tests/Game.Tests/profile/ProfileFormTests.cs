@@ -79,4 +79,26 @@ public sealed class ProfileFormTests : IDisposable
         Assert.Equal(("0123456789abcdef0123456789abcdef", "マグロ", 1, "札幌すすきの店"), (user.Id, user.UserName, user.StoreId, user.StoreName));
         Assert.False(User.IsRegisterMode);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task One_tap_on_the_name_cover_focuses_the_field_for_typing(bool p_quick)
+    {
+        await using var stub = await OpenRegistrationAsync();
+        if (p_quick)
+        {
+            // Press and release within one frame, as a fast tap at a low frame rate gives.
+            m_app.Host.QuickTap(ProfileSceneBuilder.NAME_COVER);
+            m_app.Host.Step();
+        }
+        else
+        {
+            m_app.Host.Tap(ProfileSceneBuilder.NAME_COVER);
+        }
+        m_app.Host.Step();
+        Assert.True(Field(ProfileSceneBuilder.NAME_FIELD).IsFocused);
+        m_app.Host.Type("maguro");
+        m_app.Host.Step();
+        Assert.Equal("マグロ", Field(ProfileSceneBuilder.NAME_FIELD).Text);
+    }
 }
