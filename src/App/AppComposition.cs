@@ -23,6 +23,7 @@ public static class AppComposition
             StartScreen = ThroughStartUp(p_options.Screen) ? p_options.Screen : null,
             LevelOverride = p_options.Level,
             RestaurantAppAddress = p_options.RestaurantApp,
+            PreviewPopup = p_options.Popup,
         };
         if (p_options.ServerUrl != null)
         {

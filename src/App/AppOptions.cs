@@ -12,6 +12,7 @@ public sealed class AppOptions
 
           --screen NAME          open this scene first (default: loading; the demo when it is not there yet)
           --level easy|hard      level for a game opened directly with --screen game
+          --popup NAME           with --screen game: open that game popup (speed, miss, results, bonus, unlock, retire) after 1.5 s
           --device WxH           phone screen size in pixels the app reports (default 1080x1920); sets the window's shape
           --window WxH           the window's first size (default: 540x960, or the device's shape in that size)
           --data-dir DIR         where preferences, caches and the embedded server's database live
@@ -32,6 +33,9 @@ public sealed class AppOptions
         """;
 
     public string? Screen { get; set; }
+
+    /// <summary>A game popup to open over the game screen (for screenshots).</summary>
+    public string? Popup { get; set; }
     public int Level { get; set; } = -1;
     public int DeviceWidth { get; set; } = 1080;
     public int DeviceHeight { get; set; } = 1920;
@@ -80,6 +84,9 @@ public sealed class AppOptions
             {
                 case "--screen":
                     o.Screen = Value();
+                    break;
+                case "--popup":
+                    o.Popup = Value();
                     break;
                 case "--level":
                     o.Level = Value().ToLowerInvariant() switch

@@ -27,5 +27,9 @@ public static class GameApp
             p_config.FirstScene = "loading";
         }
         p_runtime.Scenes.LoadScene(p_config.FirstScene);
+        if (!string.IsNullOrEmpty(p_config.PreviewPopup))
+        {
+            Round.PopupPreview.Install(p_runtime, p_config.PreviewPopup);
+        }
     }
 }

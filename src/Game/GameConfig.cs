@@ -25,6 +25,9 @@ public sealed class GameConfig
     /// <summary>Logs request texts (never the player's identifier in the clear). Off when shipped.</summary>
     public bool LogRequests { get; set; }
 
+    /// <summary>A game popup to open over the game screen once it is up (looking at the popups); null for none.</summary>
+    public string? PreviewPopup { get; set; }
+
     /// <summary>Level for a game opened directly (0 easy, 1 hard); -1 keeps the stored one.</summary>
     public int LevelOverride { get; set; } = -1;
 

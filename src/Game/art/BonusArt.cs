@@ -35,11 +35,59 @@ public static class BonusArt
         ArtKit.Lettering(p_painter, "ボーナスタイム！", w / 2f, h * 0.12f + 92, 110, Palette.Gold, Palette.Navy, w * 0.62f, 10f);
     }
 
-    /// <summary>Dark rays behind the stage, so the paused round does not show through.</summary>
+    /// <summary>
+    /// The stage at a festival night, opaque so the paused round does not show through: dark rays
+    /// behind the button, a string of lanterns along the top, and the counter with its belt along
+    /// the bottom, where the dishes sit and watch.
+    /// </summary>
     public static void StageBackdrop(IPainter p_painter)
     {
-        p_painter.Clear(Palette.Darker(Palette.NavySoft, 0.35f));
-        ArtKit.Rays(p_painter, p_painter.Width / 2f, 500f, 1100f, 24, Palette.NavySoft.WithAlpha(0.55f), Palette.Navy.WithAlpha(0f));
+        float w = p_painter.Width;
+        float h = p_painter.Height;
+        p_painter.DrawRect(new RectF(0, 0, w, h), Paint.Linear(new Vector2(0, 0), new Vector2(0, h), Palette.Darker(Palette.Navy, 0.2f), Palette.Darker(Palette.NavySoft, 0.35f), Palette.NavySoft));
+        ArtKit.Rays(p_painter, w / 2f, 500f, 1100f, 24, Palette.NavySoft.WithAlpha(0.55f), Palette.Navy.WithAlpha(0f));
+        // Stars in the night.
+        for (var i = 0; i < 18; i++)
+        {
+            var x = 20f + (i * 137 % 500);
+            var y = 110f + (i * 211 % 560);
+            ArtKit.Sparkle(p_painter, x, y, 5f + i % 3 * 2f, Palette.White.WithAlpha(0.35f));
+        }
+        // A string of lanterns, high enough to stay clear of the timer above the button.
+        var rope = new PathData().MoveTo(-10, 6).QuadTo(w / 2f, 48, w + 10, 6);
+        p_painter.DrawPath(rope, Paint.Line(Palette.Navy, 3f));
+        for (var i = 0; i < 5; i++)
+        {
+            var x = 54f + i * 108f;
+            var t = x / w;
+            var y = 6f + 2f * t * (1f - t) * 42f + 4f;
+            var body = new RectF(x - 15, y, 30, 38);
+            p_painter.DrawOval(body, Paint.Radial(new Vector2(x - 5, y + 13), 30, Color.FromHex("#FF8A6A"), Palette.Red, Palette.RedDark));
+            p_painter.DrawOval(body, Paint.Line(Palette.Navy, 3f));
+            p_painter.DrawRoundRect(new RectF(x - 9, y - 3, 18, 6), 2, Paint.Fill(Palette.Navy));
+            p_painter.DrawRoundRect(new RectF(x - 9, y + 35, 18, 6), 2, Paint.Fill(Palette.Navy));
+            p_painter.DrawCircle(x, y + 19, 20, Paint.Fill(Palette.Gold.WithAlpha(0.12f)));
+        }
+        // The counter and its belt.
+        const float BELT_TOP = 800f;
+        p_painter.DrawRect(new RectF(0, BELT_TOP - 30f, w, h - BELT_TOP + 30f), Paint.Linear(new Vector2(0, BELT_TOP - 30f), new Vector2(0, h), Palette.WoodLight, Palette.Wood, Palette.WoodDark));
+        p_painter.DrawLine(0, BELT_TOP - 30f, w, BELT_TOP - 30f, Paint.Line(Palette.Navy, 4f));
+        var belt = new RectF(-10f, BELT_TOP, w + 20f, 60f);
+        p_painter.DrawRect(belt, Paint.Linear(new Vector2(0, belt.Y), new Vector2(0, belt.YMax), Palette.Silver, Palette.SilverDark));
+        for (var x = 0f; x < w; x += 36f)
+        {
+            p_painter.DrawLine(x, belt.Y + 6f, x + 14f, belt.YMax - 6f, Paint.Line(Palette.White.WithAlpha(0.5f), 3f));
+        }
+        p_painter.DrawLine(0, belt.Y, w, belt.Y, Paint.Line(Palette.Navy, 4f));
+        p_painter.DrawLine(0, belt.YMax, w, belt.YMax, Paint.Line(Palette.Navy, 4f));
+    }
+
+    /// <summary>The big button's "連打！" alone, in the very place the button has it, to sit above the tap burst.</summary>
+    public static void BigButtonLabel(IPainter p_painter)
+    {
+        float s = p_painter.Width;
+        var c = s / 2f;
+        ArtKit.Lettering(p_painter, "連打！", c, c - 6, 150, Palette.Gold, Palette.Navy, s * 0.7f, 12f);
     }
 
     /// <summary>The fatty tuna in a festival headband, cheering on the tapping.</summary>

@@ -34,6 +34,9 @@ public sealed class PopupPainter : ISpriteSetPainter
     /// <summary>Dark rays behind the bonus stage, so the paused round does not show through.</summary>
     public const int BONUS_STAGE_BACKDROP = 23;
 
+    /// <summary>The bonus button's label alone, drawn over the tap burst so that every tap leaves it readable.</summary>
+    public const int BONUS_BUTTON_LABEL = 24;
+
     public string ResourcePath => PATH;
 
     public IReadOnlyList<SpriteDefinition> Define() =>
@@ -62,5 +65,6 @@ public sealed class PopupPainter : ISpriteSetPainter
         new("unlock_plate", 540, 540, static p_painter => UiArt.PaintCircle(p_painter, Palette.Cream, Palette.Navy)),
         new("bonus_timer_text", 480, 90, static p_painter => UiArt.PaintLettering(p_painter, "のこりじかん", 64f, Palette.White, Palette.Navy)),
         new("bonus_stage_backdrop", 540, 960, static p_painter => BonusArt.StageBackdrop(p_painter)),
+        new("bonus_button_label", 560, 560, static p_painter => BonusArt.BigButtonLabel(p_painter)),
     ];
 }

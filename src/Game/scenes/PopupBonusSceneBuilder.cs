@@ -24,6 +24,11 @@ public sealed class PopupBonusSceneBuilder : ISceneBuilder
     public const string SCORE_TEXT = "bonusScoreTxt";
     public const string BONUS_BUTTON = "bonusBtn";
     public const string TAP_BANG = "tapBang";
+    public const string BONUS_LABEL = "bonusLabel";
+
+    /// <summary>The dish kinds on the backdrop's belt, and the belt's height as a share of the backdrop (from its bottom).</summary>
+    private static readonly int[] s_watchers = [2, 9, 15, 20];
+    private const float WATCHER_ANCHOR = 1f - 830f / 960f;
 
     /// <summary>Where the three bursts pop, with their tilt and size.</summary>
     private static readonly (Vector2 Position, float Turn, float Scale)[] s_bangs =
@@ -91,6 +96,15 @@ public sealed class PopupBonusSceneBuilder : ISceneBuilder
         // Hidden from the start: the button's set-up runs before the burst's own.
         tapBang.GetComponent<Image>()!.Enabled = false;
         button.m_bangImg = tapBang;
+        // The label again above the burst: wherever a tap lands, "連打！" stays readable.
+        SceneKit.AddImage(button.SceneObject, BONUS_LABEL, SceneKit.PopupSprite(PopupPainter.BONUS_BUTTON_LABEL), SceneKit.CENTRE, Vector2.Zero, new Vector2(560f, 560f));
+        // The dishes watch from the belt along the bottom of the backdrop.
+        var dishes = SceneKit.SpriteSet(DishManager.PATH_DISH);
+        for (var i = 0; i < s_watchers.Length && dishes.Length > 0; i++)
+        {
+            var x = (i - (s_watchers.Length - 1) / 2f) * 260f;
+            SceneKit.AddImage(stage, "watcher" + i, dishes[s_watchers[i] % dishes.Length], new Vector2(0.5f, WATCHER_ANCHOR), new Vector2(x, 70f), new Vector2(180f, 180f)).PreserveAspect = true;
+        }
         return (stage, score, arrow, button, timerBar, timerTxt);
     }
 }

@@ -111,6 +111,11 @@ public sealed class BonusStageTests
         Assert.True(burst.IsVisible());
         Assert.Equal(0f, burst.Transform.LocalPosition.X, 2);
         Assert.Equal(0f, burst.Transform.LocalPosition.Y, 2);
+        // The burst lands on the label, and the label is drawn over it (a later child of the button): it stays readable.
+        var label = r.Host.Get(Scenes.PopupBonusSceneBuilder.BONUS_LABEL);
+        Assert.Same(burst.Transform.Parent, label.Transform.Parent);
+        Assert.True(label.Transform.GetSiblingIndex() > burst.Transform.GetSiblingIndex());
+        Assert.True(r.Host.IsDrawn(Scenes.PopupBonusSceneBuilder.BONUS_LABEL));
     }
 
     [Fact]
