@@ -33,7 +33,9 @@ internal sealed class PlayerRecords(SqlGameStore p_db)
             ("@unlocked", GameRules.INITIAL_ICONS), ("@now", p_now));
         await using var r = await cmd.ExecuteReaderAsync(p_ct);
         await r.ReadAsync(p_ct);
-        return ReadPlayer(r);
+        var player = ReadPlayer(r);
+        m_db.Index?.AddPlayer(player.Pk, player.UserId, player.Name, player.Icon);
+        return player;
     }
 
     /// <summary>Registrations per address: a fixed minute and a fixed day per address tag; rows two days old go.</summary>
@@ -75,6 +77,7 @@ internal sealed class PlayerRecords(SqlGameStore p_db)
 
     public async Task UpdateAsync(long p_pk, string? p_name, int? p_icon, int p_storeId, int p_currentMonth, CancellationToken p_ct)
     {
+        using var turn = await m_db.EnterWriteAsync(p_ct);
         await using var conn = await m_db.OpenAsync(p_ct);
         await using var tx = await m_db.BeginWriteAsync(conn, p_ct);
         int oldStore;
@@ -85,15 +88,25 @@ internal sealed class PlayerRecords(SqlGameStore p_db)
         await ExecAsync(conn, tx,
             "UPDATE zt_players SET name = COALESCE(@name, name), icon = COALESCE(@icon, icon), store_id = @store WHERE pk = @u", p_ct,
             ("@name", p_name), ("@icon", p_icon is null ? null : (long)p_icon), ("@store", (long)p_storeId), ("@u", p_pk));
+        var moves = new List<(BoardKey Board, long? Ord, long At)>();
         if (oldStore != p_storeId)
         {
-            await MoveStoreEntriesAsync(conn, tx, p_pk, oldStore, p_storeId, p_currentMonth, p_ct);
+            await MoveStoreEntriesAsync(conn, tx, p_pk, oldStore, p_storeId, p_currentMonth, moves, p_ct);
         }
         await tx.CommitAsync(p_ct);
+        if (m_db.Index is { } index)
+        {
+            index.UpdateCard(p_pk, p_name, p_icon);
+            index.Apply(p_pk, moves);
+        }
     }
 
-    /// <summary>Moves the entries of the current month and of all time from the old store's boards to the new store's.</summary>
-    private async Task MoveStoreEntriesAsync(Lease p_conn, DbTransaction p_tx, long p_pk, int p_oldStore, int p_newStore, int p_currentMonth, CancellationToken p_ct)
+    /// <summary>
+    /// Moves the entries of the current month and of all time from the old store's boards to the new store's; the
+    /// removed and added entries go to <paramref name="p_moves"/>.
+    /// </summary>
+    private async Task MoveStoreEntriesAsync(Lease p_conn, DbTransaction p_tx, long p_pk, int p_oldStore, int p_newStore, int p_currentMonth,
+        List<(BoardKey Board, long? Ord, long At)> p_moves, CancellationToken p_ct)
     {
         var rows = new List<(int Period, int Mode, int Score, long At, long Ord)>();
         await using (var cmd = Cmd(p_conn, p_tx,
@@ -112,6 +125,7 @@ internal sealed class PlayerRecords(SqlGameStore p_db)
             await ExecAsync(p_conn, p_tx, "DELETE FROM zt_best WHERE period = @p AND mode = @m AND scope = @s AND user_pk = @u", p_ct,
                 ("@p", (long)row.Period), ("@m", (long)row.Mode), ("@s", (long)p_oldStore), ("@u", p_pk));
             deltas.Add(new HistogramDelta(row.Period, row.Mode, p_oldStore, row.Score, -1));
+            p_moves.Add((new BoardKey(row.Period, row.Mode, p_oldStore), null, 0));
             if (p_newStore > 0)
             {
                 await ExecAsync(p_conn, p_tx,
@@ -119,6 +133,7 @@ internal sealed class PlayerRecords(SqlGameStore p_db)
                     ("@p", (long)row.Period), ("@m", (long)row.Mode), ("@s", (long)p_newStore), ("@u", p_pk),
                     ("@score", (long)row.Score), ("@at", row.At), ("@ord", row.Ord));
                 deltas.Add(new HistogramDelta(row.Period, row.Mode, p_newStore, row.Score, +1));
+                p_moves.Add((new BoardKey(row.Period, row.Mode, p_newStore), row.Ord, row.At));
             }
         }
         await Histogram.ApplyAsync(p_conn, p_tx, deltas, m_db.RanksFromBands, p_ct);

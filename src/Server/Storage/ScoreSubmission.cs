@@ -18,6 +18,7 @@ internal sealed class ScoreSubmission(SqlGameStore p_db)
     public async Task<SubmitResult> SubmitAsync(long p_pk, int p_mode, int p_score, DateTimeOffset p_now, SubmissionRules p_rules, CancellationToken p_ct)
     {
         var now = p_now.ToUnixTimeSeconds();
+        using var turn = await m_db.EnterWriteAsync(p_ct);
         await using var conn = await m_db.OpenAsync(p_ct);
         await using var tx = await m_db.BeginWriteAsync(conn, p_ct);
 
@@ -32,7 +33,8 @@ internal sealed class ScoreSubmission(SqlGameStore p_db)
             await tx.RollbackAsync(p_ct);
             return new SubmitResult(true, [], false);
         }
-        var updated = await RaiseBestsAsync(conn, tx, p_pk, Boards(GameRules.MonthKey(p_now), p_mode, player.StoreId), p_score, now, p_ct);
+        var changes = new List<(BoardKey Board, long? Ord, long At)>(4);
+        var updated = await RaiseBestsAsync(conn, tx, p_pk, Boards(GameRules.MonthKey(p_now), p_mode, player.StoreId), p_score, now, changes, p_ct);
         var (bestEasy, bestHard) = await ReadAllTimeBestsAsync(conn, tx, p_pk, p_ct);
         var games = player.Games + 1;
         var released = GameRules.UnlockedBy(new GameRules.UnlockContext(p_mode, p_score, games, bestEasy, bestHard));
@@ -46,6 +48,7 @@ internal sealed class ScoreSubmission(SqlGameStore p_db)
             "INSERT INTO zt_game_daily (day, mode, cnt) VALUES (@day, @m, 1) ON CONFLICT (day, mode) DO UPDATE SET cnt = zt_game_daily.cnt + 1", p_ct,
             ("@day", now / 86_400), ("@m", (long)p_mode));
         await tx.CommitAsync(p_ct);
+        m_db.Index?.Apply(p_pk, changes);
         return new SubmitResult(false, released, updated);
     }
 
@@ -104,8 +107,12 @@ internal sealed class ScoreSubmission(SqlGameStore p_db)
         return boards;
     }
 
-    /// <summary>Raises the player's best on each board the score beats (a worse game never lowers one), then the histograms.</summary>
-    private async Task<bool> RaiseBestsAsync(Lease p_conn, DbTransaction p_tx, long p_pk, List<BoardKey> p_boards, int p_score, long p_now, CancellationToken p_ct)
+    /// <summary>
+    /// Raises the player's best on each board the score beats (a worse game never lowers one), then the histograms;
+    /// the new entries go to <paramref name="p_changes"/>.
+    /// </summary>
+    private async Task<bool> RaiseBestsAsync(Lease p_conn, DbTransaction p_tx, long p_pk, List<BoardKey> p_boards, int p_score, long p_now,
+        List<(BoardKey Board, long? Ord, long At)> p_changes, CancellationToken p_ct)
     {
         var deltas = new List<HistogramDelta>();
         long? seq = null;
@@ -138,6 +145,7 @@ internal sealed class ScoreSubmission(SqlGameStore p_db)
                 deltas.Add(new HistogramDelta(b.Period, b.Mode, b.Scope, prev, -1));
             }
             deltas.Add(new HistogramDelta(b.Period, b.Mode, b.Scope, p_score, +1));
+            p_changes.Add((b, GameRules.OrderKey(p_score, seq.Value), p_now));
             updated = true;
         }
         await Histogram.ApplyAsync(p_conn, p_tx, deltas, m_db.RanksFromBands, p_ct);

@@ -13,16 +13,48 @@ namespace Zentoro.Server.Storage;
 /// Ranking model: per board (period, mode, scope) a table of best scores, one row per player, with a unique
 /// order key (score descending, then the earlier entry) and an index on it, plus a histogram
 /// (board, score) -> number of players. A rank is 1 + the histogram sum above the score.
-/// Lists (top ten, the neighbourhood of a player) are index range seeks on the order key.
+/// Lists (top ten, the neighbourhood of a player) are index range seeks on the order key. A store that is the only
+/// writer of its database may keep the boards in memory as well (<see cref="RankIndex"/>) and answer the ranking reads
+/// from there.
 /// </summary>
 internal abstract class SqlGameStore : IGameStore
 {
     private readonly PlayerRecords m_players;
     private readonly ScoreSubmission m_scores;
     private readonly RankingReads m_rankings;
+    private readonly bool m_keepsIndex;
+    private readonly SemaphoreSlim? m_writeTurns;
 
-    protected SqlGameStore()
+    /// <summary>The boards in memory once loaded, where the store keeps them; null: every ranking read asks the database.</summary>
+    internal RankIndex? Index { get; private set; }
+
+    /// <summary>
+    /// Waits for the turn of a write that changes the boards and holds it until disposed, so that the index takes the
+    /// committed changes in the order the database did. Where no index is kept, writes take no turn (null).
+    /// </summary>
+    internal async Task<IDisposable?> EnterWriteAsync(CancellationToken p_ct)
     {
+        if (m_writeTurns is null)
+        {
+            return null;
+        }
+        await m_writeTurns.WaitAsync(p_ct);
+        return new WriteTurn(m_writeTurns);
+    }
+
+    private sealed class WriteTurn(SemaphoreSlim p_turns) : IDisposable
+    {
+        private SemaphoreSlim? m_turns = p_turns;
+
+        public void Dispose() => Interlocked.Exchange(ref m_turns, null)?.Release();
+    }
+
+    /// <param name="p_rankIndex">Whether the store keeps its boards in memory (<see cref="RankIndex"/>): only for a store that
+    /// is the only writer of its database.</param>
+    protected SqlGameStore(bool p_rankIndex = false)
+    {
+        m_keepsIndex = p_rankIndex;
+        m_writeTurns = p_rankIndex ? new SemaphoreSlim(1, 1) : null;
         m_players = new PlayerRecords(this);
         m_scores = new ScoreSubmission(this);
         m_rankings = new RankingReads(this);
@@ -60,6 +92,12 @@ internal abstract class SqlGameStore : IGameStore
             await ExecAsync(conn, tx, sql, p_ct);
         }
         await tx.CommitAsync(p_ct);
+        if (m_keepsIndex)
+        {
+            var index = new RankIndex();
+            await index.LoadAsync(conn, p_ct);
+            Index = index;
+        }
     }
 
     public async Task PingAsync(CancellationToken p_ct)
@@ -85,16 +123,20 @@ internal abstract class SqlGameStore : IGameStore
     public Task<bool> TakeRegistrationSlotAsync(string p_addressTag, long p_now, RegistrationLimit p_limit, CancellationToken p_ct) =>
         m_players.TakeRegistrationSlotAsync(p_addressTag, p_now, p_limit, p_ct);
 
-    public Task<OwnRank?> GetOwnRankAsync(BoardKey p_board, long p_pk, CancellationToken p_ct) => m_rankings.GetOwnRankAsync(p_board, p_pk, p_ct);
+    public Task<OwnRank?> GetOwnRankAsync(BoardKey p_board, long p_pk, CancellationToken p_ct) =>
+        Index is { } index ? Task.FromResult(index.GetOwnRank(p_board, p_pk)) : m_rankings.GetOwnRankAsync(p_board, p_pk, p_ct);
 
     public Task<int?> FindStoreScopeAsync(int p_period, int p_mode, long p_pk, CancellationToken p_ct) =>
         m_rankings.FindStoreScopeAsync(p_period, p_mode, p_pk, p_ct);
 
-    public Task<int> RankOfScoreAsync(BoardKey p_board, int p_score, CancellationToken p_ct) => m_rankings.RankOfScoreAsync(p_board, p_score, p_ct);
+    public Task<int> RankOfScoreAsync(BoardKey p_board, int p_score, CancellationToken p_ct) =>
+        Index is { } index ? Task.FromResult(index.RankOfScore(p_board, p_score)) : m_rankings.RankOfScoreAsync(p_board, p_score, p_ct);
 
     public Task<RankedPage> GetTopAsync(BoardKey p_board, string p_userId, int p_limit, CancellationToken p_ct) =>
-        m_rankings.GetTopAsync(p_board, p_userId, p_limit, p_ct);
+        Index is { } index ? Task.FromResult(index.GetTop(p_board, p_userId, p_limit)) : m_rankings.GetTopAsync(p_board, p_userId, p_limit, p_ct);
 
     public Task<RankedPage> GetAroundAsync(BoardKey p_board, string p_userId, int p_before, int p_after, CancellationToken p_ct) =>
-        m_rankings.GetAroundAsync(p_board, p_userId, p_before, p_after, p_ct);
+        Index is { } index
+            ? Task.FromResult(index.GetAround(p_board, p_userId, p_before, p_after))
+            : m_rankings.GetAroundAsync(p_board, p_userId, p_before, p_after, p_ct);
 }

@@ -34,7 +34,9 @@ internal sealed class SqliteGameStore : SqlGameStore
     /// <summary>The database file.</summary>
     public string Path { get; }
 
-    public SqliteGameStore(string p_path)
+    /// <param name="p_path">The database file.</param>
+    /// <param name="p_rankIndex">Whether the boards are kept in memory for the ranking reads (the server is the only writer of the file).</param>
+    public SqliteGameStore(string p_path, bool p_rankIndex = true) : base(p_rankIndex)
     {
         Path = System.IO.Path.GetFullPath(p_path);
         // The file holds every player identifier: readable by its owner only (600, in a 700 folder).

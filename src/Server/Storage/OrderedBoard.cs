@@ -1,0 +1,153 @@
+namespace Zentoro.Server.Storage;
+
+/// <summary>
+/// One board in memory: its entries in order-key order (score descending, then the earlier entry), kept in blocks of
+/// at most <see cref="BLOCK"/> keys, with each player's key and time. A position is found by adding up block sizes
+/// and a binary search in one block, so a rank costs a few microseconds even with a million entries, and a change
+/// moves at most one block's keys. Not thread-safe: <see cref="RankIndex"/> locks around it.
+/// </summary>
+internal sealed class OrderedBoard
+{
+    public const int BLOCK = 1024;
+
+    private sealed class Block
+    {
+        public readonly long[] Ords = new long[BLOCK];
+        public readonly long[] Pks = new long[BLOCK];
+        public int Count;
+    }
+
+    private readonly List<Block> m_blocks = [];
+    private readonly Dictionary<long, (long Ord, long At)> m_byPlayer = [];
+
+    public int Count => m_byPlayer.Count;
+
+    public bool TryGet(long p_pk, out long p_ord, out long p_at)
+    {
+        var found = m_byPlayer.TryGetValue(p_pk, out var e);
+        (p_ord, p_at) = e;
+        return found;
+    }
+
+    /// <summary>Puts the player's entry at its key (replacing the player's previous entry, if any).</summary>
+    public void Set(long p_pk, long p_ord, long p_at)
+    {
+        if (m_byPlayer.TryGetValue(p_pk, out var old))
+        {
+            RemoveKey(old.Ord);
+        }
+        m_byPlayer[p_pk] = (p_ord, p_at);
+        InsertKey(p_ord, p_pk);
+    }
+
+    public void Remove(long p_pk)
+    {
+        if (m_byPlayer.Remove(p_pk, out var old))
+        {
+            RemoveKey(old.Ord);
+        }
+    }
+
+    /// <summary>The number of entries whose key is below <paramref name="p_ord"/>: the 0-based position the key has or would have.</summary>
+    public int CountBelow(long p_ord)
+    {
+        var before = 0;
+        foreach (var b in m_blocks)
+        {
+            if (b.Ords[b.Count - 1] >= p_ord)
+            {
+                var i = Array.BinarySearch(b.Ords, 0, b.Count, p_ord);
+                return before + (i >= 0 ? i : ~i);
+            }
+            before += b.Count;
+        }
+        return before;
+    }
+
+    /// <summary>Copies up to <paramref name="p_count"/> entries from position <paramref name="p_start"/> on (key, player).</summary>
+    public void Read(int p_start, int p_count, List<(long Ord, long Pk)> p_into)
+    {
+        if (p_start < 0 || p_count <= 0)
+        {
+            return;
+        }
+        var skip = p_start;
+        foreach (var b in m_blocks)
+        {
+            if (skip >= b.Count)
+            {
+                skip -= b.Count;
+                continue;
+            }
+            for (var i = skip; i < b.Count && p_count > 0; i++, p_count--)
+            {
+                p_into.Add((b.Ords[i], b.Pks[i]));
+            }
+            skip = 0;
+            if (p_count == 0)
+            {
+                return;
+            }
+        }
+    }
+
+    private void InsertKey(long p_ord, long p_pk)
+    {
+        var bi = 0;
+        while (bi < m_blocks.Count - 1 && m_blocks[bi].Ords[m_blocks[bi].Count - 1] < p_ord)
+        {
+            bi++;
+        }
+        if (m_blocks.Count == 0)
+        {
+            m_blocks.Add(new Block());
+        }
+        var b = m_blocks[bi];
+        if (b.Count == BLOCK)
+        {
+            // Split in halves; keys arriving in order (a load) fill the new block instead of leaving half-empty ones.
+            var half = p_ord > b.Ords[BLOCK - 1] ? BLOCK : BLOCK / 2;
+            var right = new Block { Count = BLOCK - half };
+            Array.Copy(b.Ords, half, right.Ords, 0, right.Count);
+            Array.Copy(b.Pks, half, right.Pks, 0, right.Count);
+            b.Count = half;
+            m_blocks.Insert(bi + 1, right);
+            if (half == BLOCK || p_ord > b.Ords[half - 1])
+            {
+                b = right;
+            }
+        }
+        var at = Array.BinarySearch(b.Ords, 0, b.Count, p_ord);
+        at = at >= 0 ? at : ~at;
+        Array.Copy(b.Ords, at, b.Ords, at + 1, b.Count - at);
+        Array.Copy(b.Pks, at, b.Pks, at + 1, b.Count - at);
+        b.Ords[at] = p_ord;
+        b.Pks[at] = p_pk;
+        b.Count++;
+    }
+
+    private void RemoveKey(long p_ord)
+    {
+        for (var bi = 0; bi < m_blocks.Count; bi++)
+        {
+            var b = m_blocks[bi];
+            if (b.Ords[b.Count - 1] < p_ord)
+            {
+                continue;
+            }
+            var at = Array.BinarySearch(b.Ords, 0, b.Count, p_ord);
+            if (at < 0)
+            {
+                return;
+            }
+            b.Count--;
+            Array.Copy(b.Ords, at + 1, b.Ords, at, b.Count - at);
+            Array.Copy(b.Pks, at + 1, b.Pks, at, b.Count - at);
+            if (b.Count == 0)
+            {
+                m_blocks.RemoveAt(bi);
+            }
+            return;
+        }
+    }
+}
