@@ -46,5 +46,10 @@ using var hangUp = OperatingSystem.IsWindows() ? null : System.Runtime.InteropSe
     });
 Console.WriteLine(GameServerHost.Describe(host));
 Console.WriteLine("data: " + ServerConfiguration.DescribeStorage(options));
+if (host.Store is Zentoro.Server.Storage.SqlGameStore { Index: { } index } sql)
+{
+    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"ranks in memory: {index.EntryCount:N0} board entries read in {sql.IndexLoadTime.TotalSeconds:F1} s"));
+}
 await host.WaitForShutdownAsync();
 return 0;

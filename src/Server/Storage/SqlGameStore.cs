@@ -28,6 +28,9 @@ internal abstract class SqlGameStore : IGameStore
     /// <summary>The boards in memory once loaded, where the store keeps them; null: every ranking read asks the database.</summary>
     internal RankIndex? Index { get; private set; }
 
+    /// <summary>How long reading the boards into memory took at start.</summary>
+    internal TimeSpan IndexLoadTime { get; private set; }
+
     /// <summary>
     /// Waits for the turn of a write that changes the boards and holds it until disposed, so that the index takes the
     /// committed changes in the order the database did. Where no index is kept, writes take no turn (null).
@@ -94,8 +97,10 @@ internal abstract class SqlGameStore : IGameStore
         await tx.CommitAsync(p_ct);
         if (m_keepsIndex)
         {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             var index = new RankIndex();
             await index.LoadAsync(conn, p_ct);
+            IndexLoadTime = System.Diagnostics.Stopwatch.GetElapsedTime(started);
             Index = index;
         }
     }
