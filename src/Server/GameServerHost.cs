@@ -178,13 +178,17 @@ public sealed class GameServerHost : IAsyncDisposable
     private static string SqlitePath(GameServerOptions p_options) => p_options.SqlitePath
         ?? Path.Combine(p_options.DataDirectory ?? throw new ArgumentException("set DataDirectory, SqlitePath or PostgresConnectionString"), "zentoro.db");
 
-    internal static IGameStore CreateStore(GameServerOptions p_options)
+    /// <summary>The game store of the options.</summary>
+    /// <param name="p_options">The storage settings.</param>
+    /// <param name="p_rankIndex">Whether a SQLite store keeps its boards in memory: the server does; a command that only
+    /// edits other tables does not need to read them.</param>
+    internal static IGameStore CreateStore(GameServerOptions p_options, bool p_rankIndex = true)
     {
         if (!string.IsNullOrWhiteSpace(p_options.PostgresConnectionString))
         {
             return new PostgresGameStore(p_options.PostgresConnectionString, p_options.PostgresSchema);
         }
-        return new SqliteGameStore(SqlitePath(p_options));
+        return new SqliteGameStore(SqlitePath(p_options), p_rankIndex);
     }
 
     /// <summary>Stops listening and closes the store. Safe to call more than once.</summary>

@@ -66,7 +66,7 @@ internal static class OperatorCommand
                 return USAGE;
             }
         }
-        await using var store = GameServerHost.CreateStore(options);
+        await using var store = GameServerHost.CreateStore(options, p_rankIndex: false);
         await store.InitializeAsync(p_ct);
         var accounts = new OperatorAccounts((Storage.SqlGameStore)store);
         switch (verb)
