@@ -17,6 +17,7 @@ public sealed class InputState
     private readonly bool[] m_released = new bool[KEY_COUNT];
     private readonly bool[] m_held = new bool[KEY_COUNT];
     private readonly StringBuilder m_text = new();
+    private readonly List<TypingStroke> m_strokes = new(16);
 
     public IReadOnlyList<PointerInput> Pointer => m_pointer;
 
@@ -32,6 +33,12 @@ public sealed class InputState
     public string Text => m_text.ToString();
 
     public bool HasText => m_text.Length > 0;
+
+    /// <summary>The frame's key presses and runs of text in the order they came.</summary>
+    public IReadOnlyList<TypingStroke> Strokes => m_strokes;
+
+    /// <summary>The text of a run from <see cref="Strokes"/>.</summary>
+    public string TextOf(TypingStroke p_stroke) => m_text.ToString(p_stroke.TextStart, p_stroke.TextLength);
 
     public void AddPointer(PointerAction p_action, Vector2 p_position)
     {
@@ -49,6 +56,7 @@ public sealed class InputState
 
     public void AddText(string p_text)
     {
+        var start = m_text.Length;
         foreach (var ch in p_text)
         {
             if (!char.IsControl(ch))
@@ -56,12 +64,27 @@ public sealed class InputState
                 m_text.Append(ch);
             }
         }
+        var added = m_text.Length - start;
+        if (added == 0)
+        {
+            return;
+        }
+        var last = m_strokes.Count - 1;
+        if (last >= 0 && m_strokes[last].IsText)
+        {
+            m_strokes[last] = m_strokes[last].Extended(added);
+        }
+        else
+        {
+            m_strokes.Add(TypingStroke.Text(start, added));
+        }
     }
 
     public void PressKey(Key p_key)
     {
         m_pressed[(int)p_key] = true;
         m_held[(int)p_key] = true;
+        m_strokes.Add(TypingStroke.Press(p_key));
     }
 
     public void ReleaseKey(Key p_key)
@@ -86,6 +109,7 @@ public sealed class InputState
         Array.Clear(m_pressed);
         Array.Clear(m_released);
         m_text.Clear();
+        m_strokes.Clear();
         Wheel = 0f;
     }
 }

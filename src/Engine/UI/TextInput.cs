@@ -263,48 +263,65 @@ public sealed class TextInput : Component, IPointerDownHandler, IPointerClickHan
         }
         var changed = false;
         var composed = false;
-        if (input.HasText)
-        {
-            changed |= TakeTyped(input.Text);
-            composed = true;
-        }
-        if (input.GetKeyDown(Key.Backspace))
-        {
-            if (m_filter != null && m_filter.Backspace())
-            {
-                composed = true;
-            }
-            else
-            {
-                changed |= RemoveBeforeCaret();
-            }
-        }
-        if (input.GetKeyDown(Key.Delete) && m_caretIndex < m_text.Length)
-        {
-            var length = StringInfo.GetNextTextElementLength(m_text, m_caretIndex);
-            m_text = m_text.Remove(m_caretIndex, length);
-            changed = true;
-        }
         var moved = false;
-        if (input.GetKeyDown(Key.Left) && m_caretIndex > 0)
+        var enter = false;
+        // Keys and text in the order they came: several strokes can fall into one frame.
+        var strokes = input.Strokes;
+        for (var i = 0; i < strokes.Count && !enter; i++)
         {
-            m_caretIndex = PreviousBoundary(m_text, m_caretIndex);
-            moved = true;
-        }
-        if (input.GetKeyDown(Key.Right) && m_caretIndex < m_text.Length)
-        {
-            m_caretIndex += StringInfo.GetNextTextElementLength(m_text, m_caretIndex);
-            moved = true;
-        }
-        if (input.GetKeyDown(Key.Home))
-        {
-            m_caretIndex = 0;
-            moved = true;
-        }
-        if (input.GetKeyDown(Key.End))
-        {
-            m_caretIndex = m_text.Length;
-            moved = true;
+            var stroke = strokes[i];
+            if (stroke.IsText)
+            {
+                changed |= TakeTyped(input.TextOf(stroke));
+                composed = true;
+                continue;
+            }
+            switch (stroke.Key)
+            {
+                case Key.Backspace:
+                    if (m_filter != null && m_filter.Backspace())
+                    {
+                        composed = true;
+                    }
+                    else
+                    {
+                        changed |= RemoveBeforeCaret();
+                    }
+                    break;
+                case Key.Delete:
+                    if (m_caretIndex < m_text.Length)
+                    {
+                        var length = StringInfo.GetNextTextElementLength(m_text, m_caretIndex);
+                        m_text = m_text.Remove(m_caretIndex, length);
+                        changed = true;
+                    }
+                    break;
+                case Key.Left:
+                    if (m_caretIndex > 0)
+                    {
+                        m_caretIndex = PreviousBoundary(m_text, m_caretIndex);
+                        moved = true;
+                    }
+                    break;
+                case Key.Right:
+                    if (m_caretIndex < m_text.Length)
+                    {
+                        m_caretIndex += StringInfo.GetNextTextElementLength(m_text, m_caretIndex);
+                        moved = true;
+                    }
+                    break;
+                case Key.Home:
+                    m_caretIndex = 0;
+                    moved = true;
+                    break;
+                case Key.End:
+                    m_caretIndex = m_text.Length;
+                    moved = true;
+                    break;
+                case Key.Enter:
+                    enter = true;
+                    break;
+            }
         }
         if (changed || moved || composed)
         {
@@ -315,7 +332,7 @@ public sealed class TextInput : Component, IPointerDownHandler, IPointerClickHan
         {
             OnValueChanged.Invoke(m_text);
         }
-        if (input.GetKeyDown(Key.Enter))
+        if (enter)
         {
             Deactivate();
             return;

@@ -152,6 +152,46 @@ public sealed class TextInputTests
     }
 
     [Theory]
+    // start text, what comes within one frame (b, d, l, r, h, e as above, n = enter, other letters typed), expected
+    [InlineData("すしネタ", "bbb", "す")]                    // three Backspaces in one frame delete three letters
+    [InlineData("", "xby", "y")]                            // a letter typed after a Backspace stays
+    [InlineData("abc", "llx", "axbc")]                      // the caret moves before the letter goes in
+    [InlineData("ab", "hdez", "bz")]
+    [InlineData("ab", "cnd", "abc")]                        // Enter ends the edit: what follows it is not taken
+    public void Keys_and_text_of_one_frame_apply_in_the_order_they_came(string p_start, string p_strokes, string p_expected)
+    {
+        var f = Make(p_text: p_start);
+        using var _ = f.Host;
+        f.Host.Tap("field");
+        foreach (var k in p_strokes)
+        {
+            Input.Key? key = k switch
+            {
+                'b' => Input.Key.Backspace,
+                'd' => Input.Key.Delete,
+                'l' => Input.Key.Left,
+                'r' => Input.Key.Right,
+                'h' => Input.Key.Home,
+                'e' => Input.Key.End,
+                'n' => Input.Key.Enter,
+                _ => null,
+            };
+            if (key is { } pressed)
+            {
+                f.Host.PressKey(pressed);
+                f.Host.ReleaseKey(pressed);
+            }
+            else
+            {
+                f.Host.Type(k.ToString());
+            }
+        }
+        f.Host.Step();
+        Assert.Equal(p_expected, f.Input.Text);
+        Assert.Equal(!p_strokes.Contains('n'), f.Input.IsFocused);
+    }
+
+    [Theory]
     [InlineData(5, "", "すし🍣たべたい", "すし🍣たべ")]             // a paste is cut to the limit
     [InlineData(3, "ab", "🍣🍣", "ab🍣")]                          // never half a pair
     [InlineData(3, "abc", "d", "abc")]                             // full: nothing goes in
