@@ -17,6 +17,7 @@ public static class Program
 
     public static async Task<int> Main(string[] p_args)
     {
+        SoftwareRendererSettings.Apply();
         AppOptions options;
         try
         {
