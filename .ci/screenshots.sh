@@ -10,7 +10,7 @@ app=src/App/bin/Release/net10.0/Zentoro.App
 [ -x "$app" ] || { echo "screenshots: build first (dotnet build Zentoro.slnx -c Release)" >&2; exit 1; }
 command -v xvfb-run >/dev/null 2>&1 || { echo "screenshots: needs xvfb-run (apt-get install xvfb xauth)" >&2; exit 1; }
 
-screens=(loading title mode menu game eula tutorial profile ranking statistics news qa alert)
+screens=(loading title mode menu game eula tutorial profile ranking statistics news qa popupalert)
 popups=(speed miss retire results bonus unlock)
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT

@@ -4,8 +4,8 @@ namespace Zentoro.Game.Round;
 
 /// <summary>
 /// Opens one of the game's popups by name ("speed", "miss", "results", "bonus", "unlock",
-/// "retire") a moment after the game screen is up, so that a screenshot can show it; then goes.
-/// For looking at the popups, not for play.
+/// "retire") a moment after the game screen is up, and again whenever it has closed, so that a
+/// screenshot can show it. For looking at the popups, not for play.
 /// </summary>
 public sealed class PopupPreview : Component
 {
@@ -40,12 +40,14 @@ public sealed class PopupPreview : Component
         if (index < 0)
         {
             Runtime.Log.Warning($"No game popup '{m_popup}' to open; the popups are {string.Join(", ", HUDManager.PopupName)}.");
+            SceneObject.Destroy(SceneObject);
+            return;
         }
-        else
+        // A popup that closes by itself (speed-up, miss) opens again, so that it can be looked at any time.
+        if (hud.CurPopup == -1)
         {
             hud.SetPopup(index);
         }
-        SceneObject.Destroy(SceneObject);
     }
 
     /// <summary>Sets up the preview on a runtime: an object kept across scene loads that waits for the game screen.</summary>

@@ -8,12 +8,20 @@ public sealed class PopupPreviewTests
     [Theory]
     [InlineData("retire", HUDManager.Popup.RETIRE)]
     [InlineData("bonus", HUDManager.Popup.BONUS)]
-    public void A_named_popup_opens_over_the_game_screen_once_it_is_up(string p_name, HUDManager.Popup p_popup)
+    [InlineData("speed", HUDManager.Popup.SPEEDUP)]
+    public void A_named_popup_opens_over_the_game_screen_once_it_is_up_and_again_when_it_closes(string p_name, HUDManager.Popup p_popup)
     {
         RoundSettings.Reset();
         using var host = new HeadlessHost();
         GameApp.Start(host.Runtime, new GameConfig { FirstScene = "game", LevelOverride = 0, PreviewPopup = p_name });
         Assert.True(host.StepUntil(() => HUDManager.GetInstance() is { } hud && hud.GetPopupMgr((int)p_popup)?.IsShown() == true, 600), $"the {p_name} popup never showed");
-        Assert.Null(host.TryGet("popupPreview"));
+        bool Shown() => HUDManager.GetInstance()!.GetPopupMgr((int)p_popup)?.IsShown() == true;
+        var shownFrames = 0;
+        for (var i = 0; i < 300; i++)
+        {
+            host.Step();
+            shownFrames += Shown() ? 1 : 0;
+        }
+        Assert.True(shownFrames > 200, $"shown in {shownFrames} of 300 frames");
     }
 }
