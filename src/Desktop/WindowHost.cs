@@ -40,6 +40,7 @@ public sealed unsafe class WindowHost
     private SDL_Renderer* m_renderer;
     private StatsOverlay? m_overlay;
     private ComposedFrame? m_frame;
+    private bool m_unseen;
     private int m_drawnFrames;
     private long m_texturesMadeBefore;
     private int m_partialFrames;
@@ -226,7 +227,8 @@ public sealed unsafe class WindowHost
             var worked = Stopwatch.GetTimestamp();
 
             var lastFrame = screenshot != null && Frames >= m_options.ScreenshotFrames;
-            var drawn = lastFrame || !m_shown.SameAs(m_runtime.DrawList, m_backend.WindowWidth, m_backend.WindowHeight);
+            // Nothing shows while the window is minimised, hidden or covered: frames run, drawing waits.
+            var drawn = lastFrame || (!m_unseen && !m_shown.SameAs(m_runtime.DrawList, m_backend.WindowWidth, m_backend.WindowHeight));
             var submitted = worked;
             if (drawn)
             {
@@ -380,6 +382,13 @@ public sealed unsafe class WindowHost
         // (a screenshot) ignores focus, which a headless display may never give.
         var flags = SDL_GetWindowFlags(m_window);
         var minimised = (flags & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0 || (flags & SDL_WindowFlags.SDL_WINDOW_HIDDEN) != 0;
+        var unseen = minimised || (flags & SDL_WindowFlags.SDL_WINDOW_OCCLUDED) != 0;
+        if (m_unseen && !unseen)
+        {
+            // Shown again: whatever the window kept is drawn anew.
+            m_shown.Invalidate();
+        }
+        m_unseen = unseen;
         var focused = (flags & SDL_WindowFlags.SDL_WINDOW_INPUT_FOCUS) != 0;
         m_runtime.SetBackground(minimised || (!p_automated && !focused));
         return open;
