@@ -186,7 +186,11 @@ public sealed class GameServerHost : IAsyncDisposable
     {
         if (!string.IsNullOrWhiteSpace(p_options.PostgresConnectionString))
         {
-            return new PostgresGameStore(p_options.PostgresConnectionString, p_options.PostgresSchema);
+            return new PostgresGameStore(p_options.PostgresConnectionString, p_options.PostgresSchema, p_rankIndex ? p_options.Redis : null);
+        }
+        if (!string.IsNullOrWhiteSpace(p_options.Redis))
+        {
+            throw new ArgumentException("--redis shares the boards of instances on one PostgreSQL database: give --postgres as well");
         }
         return new SqliteGameStore(SqlitePath(p_options), p_rankIndex);
     }

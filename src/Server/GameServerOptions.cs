@@ -26,6 +26,12 @@ public sealed class GameServerOptions
     /// <summary>Optional PostgreSQL schema (lower-case letters, digits, underscores); created when missing.</summary>
     public string? PostgresSchema { get; set; }
 
+    /// <summary>
+    /// HOST:PORT of a Redis server holding the boards for all instances on one PostgreSQL database (sorted sets, the
+    /// database remaining the record); null: every ranking read asks the database. Needs a PostgreSQL store.
+    /// </summary>
+    public string? Redis { get; set; }
+
     /// <summary>The clock; tests set the time through it. Default: the system clock.</summary>
     public TimeProvider? TimeProvider { get; set; }
 

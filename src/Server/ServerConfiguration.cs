@@ -23,6 +23,7 @@ internal static class ServerConfiguration
         ["--sqlite"] = nameof(GameServerOptions.SqlitePath),
         ["--postgres"] = nameof(GameServerOptions.PostgresConnectionString),
         ["--postgres-schema"] = nameof(GameServerOptions.PostgresSchema),
+        ["--redis"] = nameof(GameServerOptions.Redis),
         ["--site-url"] = nameof(GameServerOptions.PublicSiteUrl),
         ["--log-level"] = nameof(GameServerOptions.MinimumLogLevel),
     };
@@ -41,6 +42,7 @@ internal static class ServerConfiguration
         "  --sqlite FILE          SQLite file\n" +
         "  --postgres CONNSTR     use PostgreSQL (Npgsql connection string)\n" +
         "  --postgres-schema S    schema in that database\n" +
+        "  --redis HOST:PORT      Redis holding the boards shared by the instances on one PostgreSQL database\n" +
         "  --site-url URL         public root of the web site (default: the address the server listens on)\n" +
         "  --log-level LEVEL      lowest log level written (default Information)\n" +
         "  --quiet                warnings and errors only\n" +

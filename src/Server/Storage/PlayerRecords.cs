@@ -35,6 +35,10 @@ internal sealed class PlayerRecords(SqlGameStore p_db)
         await r.ReadAsync(p_ct);
         var player = ReadPlayer(r);
         m_db.Index?.AddPlayer(player.Pk, player.UserId, player.Name, player.Icon);
+        if (m_db.SharedIndex is { } shared)
+        {
+            await shared.AddPlayerAsync(player.Pk, player.UserId, player.Name, player.Icon);
+        }
         return player;
     }
 
@@ -92,6 +96,19 @@ internal sealed class PlayerRecords(SqlGameStore p_db)
         if (oldStore != p_storeId)
         {
             await MoveStoreEntriesAsync(conn, tx, p_pk, oldStore, p_storeId, p_currentMonth, moves, p_ct);
+        }
+        if (m_db.SharedIndex is { } shared)
+        {
+            // Before the commit, under the player's row lock (see ScoreSubmission).
+            (string, int)? card = null;
+            if (p_name is not null || p_icon is not null)
+            {
+                await using var read = Cmd(conn, tx, "SELECT name, icon FROM zt_players WHERE pk = @u", ("@u", p_pk));
+                await using var r = await read.ExecuteReaderAsync(p_ct);
+                await r.ReadAsync(p_ct);
+                card = (r.GetString(0), Convert.ToInt32(r.GetValue(1)));
+            }
+            await shared.ApplyAsync(p_pk, moves, card);
         }
         await tx.CommitAsync(p_ct);
         if (m_db.Index is { } index)

@@ -14,8 +14,14 @@ internal sealed class PostgresGameStore : SqlGameStore
     private readonly string? m_schema;
     private readonly string m_adminConnectionString;
 
-    public PostgresGameStore(string p_connectionString, string? p_schema)
+    private readonly string? m_redis;
+
+    /// <param name="p_connectionString">The Npgsql connection string.</param>
+    /// <param name="p_schema">The schema, if not the default one.</param>
+    /// <param name="p_redis">HOST:PORT of the Redis holding the shared boards; null for none.</param>
+    public PostgresGameStore(string p_connectionString, string? p_schema, string? p_redis = null)
     {
+        m_redis = string.IsNullOrWhiteSpace(p_redis) ? null : p_redis;
         m_schema = p_schema;
         m_adminConnectionString = p_connectionString;
         var builder = new NpgsqlConnectionStringBuilder(p_connectionString);
@@ -108,6 +114,38 @@ internal sealed class PostgresGameStore : SqlGameStore
             }
             await tx.CommitAsync(p_ct);
         }
+        if (m_redis is not null)
+        {
+            await ConnectSharedIndexAsync(m_redis, p_ct);
+        }
+    }
+
+    /// <summary>
+    /// Connects to the shared boards and rebuilds them if they are missing or behind, one instance at a time (a
+    /// second advisory lock): an instance that starts while another rebuilds waits and then finds them current.
+    /// </summary>
+    private async Task ConnectSharedIndexAsync(string p_endpoint, CancellationToken p_ct)
+    {
+        var shared = await RedisRankIndex.ConnectAsync(p_endpoint, m_schema ?? "public");
+        try
+        {
+            await using var conn = await OpenAsync(p_ct);
+            await using var tx = await conn.Connection.BeginTransactionAsync(p_ct);
+            await ExecAsync(conn, tx, "SELECT pg_advisory_xact_lock(7336002)", p_ct);
+            long sequence;
+            await using (var cmd = Cmd(conn, tx, "SELECT CASE WHEN is_called THEN last_value ELSE 0 END FROM zt_entry_seq"))
+            {
+                sequence = Convert.ToInt64(await cmd.ExecuteScalarAsync(p_ct));
+            }
+            await shared.EnsureCurrentAsync(conn, sequence, p_ct);
+            await tx.CommitAsync(p_ct);
+        }
+        catch
+        {
+            await shared.DisposeAsync();
+            throw;
+        }
+        SharedIndex = shared;
     }
 
     internal override async Task<DbTransaction> BeginWriteAsync(Lease p_conn, CancellationToken p_ct) =>
@@ -146,5 +184,12 @@ internal sealed class PostgresGameStore : SqlGameStore
         "CREATE TABLE IF NOT EXISTS zt_operators (name TEXT PRIMARY KEY, password_hash TEXT NOT NULL, created_at BIGINT NOT NULL)",
     ];
 
-    public override async ValueTask DisposeAsync() => await m_dataSource.DisposeAsync();
+    public override async ValueTask DisposeAsync()
+    {
+        await m_dataSource.DisposeAsync();
+        if (SharedIndex is { } shared)
+        {
+            await shared.DisposeAsync();
+        }
+    }
 }

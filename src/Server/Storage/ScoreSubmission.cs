@@ -47,6 +47,11 @@ internal sealed class ScoreSubmission(SqlGameStore p_db)
         await ExecAsync(conn, tx,
             "INSERT INTO zt_game_daily (day, mode, cnt) VALUES (@day, @m, 1) ON CONFLICT (day, mode) DO UPDATE SET cnt = zt_game_daily.cnt + 1", p_ct,
             ("@day", now / 86_400), ("@m", (long)p_mode));
+        if (m_db.SharedIndex is { } shared)
+        {
+            // Before the commit, under the player's row lock: the next write of this player waits for it.
+            await shared.ApplyAsync(p_pk, changes, null);
+        }
         await tx.CommitAsync(p_ct);
         m_db.Index?.Apply(p_pk, changes);
         return new SubmitResult(false, released, updated);

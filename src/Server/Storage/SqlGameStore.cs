@@ -28,6 +28,9 @@ internal abstract class SqlGameStore : IGameStore
     /// <summary>The boards in memory once loaded, where the store keeps them; null: every ranking read asks the database.</summary>
     internal RankIndex? Index { get; private set; }
 
+    /// <summary>The boards in Redis shared by the instances on one database, where the store uses them.</summary>
+    internal RedisRankIndex? SharedIndex { get; private protected set; }
+
     /// <summary>How long reading the boards into memory took at start.</summary>
     internal TimeSpan IndexLoadTime { get; private set; }
 
@@ -129,19 +132,26 @@ internal abstract class SqlGameStore : IGameStore
         m_players.TakeRegistrationSlotAsync(p_addressTag, p_now, p_limit, p_ct);
 
     public Task<OwnRank?> GetOwnRankAsync(BoardKey p_board, long p_pk, CancellationToken p_ct) =>
-        Index is { } index ? Task.FromResult(index.GetOwnRank(p_board, p_pk)) : m_rankings.GetOwnRankAsync(p_board, p_pk, p_ct);
+        Index is { } index ? Task.FromResult(index.GetOwnRank(p_board, p_pk))
+        : SharedIndex is { } shared ? shared.GetOwnRankAsync(p_board, p_pk)
+        : m_rankings.GetOwnRankAsync(p_board, p_pk, p_ct);
 
     public Task<int?> FindStoreScopeAsync(int p_period, int p_mode, long p_pk, CancellationToken p_ct) =>
         m_rankings.FindStoreScopeAsync(p_period, p_mode, p_pk, p_ct);
 
     public Task<int> RankOfScoreAsync(BoardKey p_board, int p_score, CancellationToken p_ct) =>
-        Index is { } index ? Task.FromResult(index.RankOfScore(p_board, p_score)) : m_rankings.RankOfScoreAsync(p_board, p_score, p_ct);
+        Index is { } index ? Task.FromResult(index.RankOfScore(p_board, p_score))
+        : SharedIndex is { } shared ? shared.RankOfScoreAsync(p_board, p_score)
+        : m_rankings.RankOfScoreAsync(p_board, p_score, p_ct);
 
     public Task<RankedPage> GetTopAsync(BoardKey p_board, string p_userId, int p_limit, CancellationToken p_ct) =>
-        Index is { } index ? Task.FromResult(index.GetTop(p_board, p_userId, p_limit)) : m_rankings.GetTopAsync(p_board, p_userId, p_limit, p_ct);
+        Index is { } index ? Task.FromResult(index.GetTop(p_board, p_userId, p_limit))
+        : SharedIndex is { } shared ? shared.GetTopAsync(p_board, p_userId, p_limit)
+        : m_rankings.GetTopAsync(p_board, p_userId, p_limit, p_ct);
 
     public Task<RankedPage> GetAroundAsync(BoardKey p_board, string p_userId, int p_before, int p_after, CancellationToken p_ct) =>
         Index is { } index
             ? Task.FromResult(index.GetAround(p_board, p_userId, p_before, p_after))
+            : SharedIndex is { } shared ? shared.GetAroundAsync(p_board, p_userId, p_before, p_after)
             : m_rankings.GetAroundAsync(p_board, p_userId, p_before, p_after, p_ct);
 }

@@ -1,0 +1,113 @@
+using Npgsql;
+using Zentoro.Server.Storage;
+
+namespace Zentoro.Server.Tests;
+
+/// <summary>
+/// The boards shared in Redis by instances on one PostgreSQL database answer every ranking read as the database's
+/// statements do, every instance sees the others' writes at once, and an instance that finds them missing or
+/// behind rebuilds them from the database.
+/// </summary>
+public sealed class SharedRankIndexTests : IAsyncLifetime
+{
+    private readonly string m_schema = "zt_test_" + Guid.NewGuid().ToString("N")[..16];
+    private readonly List<PostgresGameStore> m_stores = [];
+    private PostgresGameStore m_first = null!;
+    private PostgresGameStore m_second = null!;
+    private PostgresGameStore m_database = null!;
+    private BoardScenario m_scenario = null!;
+
+    private static string Pg => PostgresEnv.Require();
+
+    private static string Redis => RedisFactAttribute.Endpoint ?? throw new InvalidOperationException("CI=true but ZENTORO_TEST_REDIS is not set");
+
+    private async Task<PostgresGameStore> StartAsync(bool p_shared)
+    {
+        var store = new PostgresGameStore(Pg, m_schema, p_shared ? Redis : null);
+        m_stores.Add(store);
+        await store.InitializeAsync(default);
+        return store;
+    }
+
+    public async Task InitializeAsync()
+    {
+        if (RedisFactAttribute.Endpoint is null || PostgresEnv.ConnectionString is null)
+        {
+            return;
+        }
+        m_first = await StartAsync(true);
+        m_second = await StartAsync(true);
+        m_database = await StartAsync(false);
+        m_scenario = new BoardScenario(m_first, AssertSameAsDatabaseAsync);
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (m_stores.Count == 0)
+        {
+            return;
+        }
+        await m_first.SharedIndex!.ClearAsync();
+        foreach (var store in m_stores)
+        {
+            await store.DisposeAsync();
+        }
+        await using var conn = new NpgsqlConnection(Pg);
+        await conn.OpenAsync();
+        await using var cmd = new NpgsqlCommand("DROP SCHEMA " + m_schema + " CASCADE", conn); // generated name
+        await cmd.ExecuteNonQueryAsync();
+    }
+
+    /// <summary>Both instances, the one that wrote and the other, read what the database's statements read.</summary>
+    private async Task AssertSameAsDatabaseAsync()
+    {
+        var expected = await m_scenario.DescribeAsync(m_database);
+        Assert.Equal(expected, await m_scenario.DescribeAsync(m_first));
+        Assert.Equal(expected, await m_scenario.DescribeAsync(m_second));
+    }
+
+    [RedisFact]
+    public Task Ranks_from_redis_are_the_databases_on_every_instance_through_ties_improvements_store_moves_and_a_month_change() =>
+        m_scenario.RunAsync();
+
+    [RedisFact]
+    public async Task An_instance_rebuilds_boards_it_finds_empty_or_behind_the_database()
+    {
+        await m_scenario.RegisterAsync(12, p_n => p_n % 3);
+        for (var i = 0; i < 12; i++)
+        {
+            await m_scenario.PlayAsync(i, 1, (i % 4) * 10, BoardScenario.DECEMBER.AddMinutes(i));
+        }
+        var expected = await m_scenario.DescribeAsync(m_database);
+
+        await m_first.SharedIndex!.ClearAsync();
+        var afterEmpty = await StartAsync(true);
+        Assert.Equal(expected, await m_scenario.DescribeAsync(afterEmpty));
+
+        // A game recorded without Redis (as by an instance that stopped between its commit and Redis) leaves the boards behind.
+        await m_scenario.PlayAsync(5, 1, 90, BoardScenario.DECEMBER.AddHours(1), m_database);
+        expected = await m_scenario.DescribeAsync(m_database);
+        Assert.NotEqual(expected, await m_scenario.DescribeAsync(m_first));
+        var afterBehind = await StartAsync(true);
+        Assert.Equal(expected, await m_scenario.DescribeAsync(afterBehind));
+        Assert.Equal(expected, await m_scenario.DescribeAsync(m_first));
+    }
+
+    [RedisFact]
+    public async Task Concurrent_games_and_moves_through_two_instances_leave_redis_as_the_database()
+    {
+        await m_scenario.RegisterAsync(6, p_n => p_n % 3);
+        var work = new List<Task>();
+        for (var i = 0; i < 120; i++)
+        {
+            var player = i % 6;
+            work.Add(m_scenario.PlayAsync(player, 1, (i * 37) % 90, BoardScenario.DECEMBER.AddSeconds(i), i % 2 == 0 ? m_first : m_second));
+            if (i % 10 == 0)
+            {
+                work.Add(m_scenario.MoveAsync(player, (i / 10) % 4, 202612));
+            }
+        }
+        await Task.WhenAll(work);
+        await AssertSameAsDatabaseAsync();
+    }
+}
