@@ -46,6 +46,7 @@ public sealed class NewsSceneBuilder : ISceneBuilder
         news.m_newsListContainer = list;
         news.m_newsListContentContainer = list.Content;
         news.m_newsBlockTemplate = BuildBlockTemplate(list.Content!.SceneObject);
+        ScrollListKit.AddEmptyNote(list, "いまお知らせはありません。");
         news.m_newsDetailsContainer = BuildDetail(sheet);
 
         var back = SceneKit.AddButton<UIBtnBackNews>(canvas, SceneKit.BACK_BUTTON, SceneKit.ShellSprite(ShellArtPainter.BACK_BUTTON), new Vector2(0f, 0f), new Vector2(170f, 230f));

@@ -128,6 +128,7 @@ public sealed class RankingSceneBuilder : ISceneBuilder
         view.Viewport = viewport.Transform;
         view.Content = content.Transform;
         view.VerticalScrollBar = scrollBar;
+        ScrollListKit.AddEmptyNote(view, "まだ記録がありません。\nゲームをプレイしてランキングに参加しよう！");
         p_ui.m_scrollView = view;
         p_ui.m_rankingContainer = content;
         p_ui.m_rankingBlockTemplate = BuildRowTemplate(p_templates);

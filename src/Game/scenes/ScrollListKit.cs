@@ -16,6 +16,7 @@ public static class ScrollListKit
     public const string CONTENT_OBJECT = "content";
     public const string BAR_OBJECT = "scrollbar";
     public const string MORE_OBJECT = "more";
+    public const string EMPTY_OBJECT = "emptyNote";
 
     public const float BAR_WIDTH = 16f;
 
@@ -53,6 +54,17 @@ public static class ScrollListKit
         view.VerticalScrollBar = bar;
         AddMoreHint(root, view);
         return view;
+    }
+
+    /// <summary>A note in the middle of a list that shows while the list has no rows (row templates aside).</summary>
+    public static UIEmptyListNote AddEmptyNote(ScrollView p_view, string p_text)
+    {
+        var label = SceneKit.AddLabel(p_view.SceneObject, EMPTY_OBJECT, p_text, 40f, Palette.NavySoft, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 200f), Engine.Rendering.TextAlign.MiddleCenter, false);
+        label.Wrap = true;
+        var note = label.SceneObject.AddComponent<UIEmptyListNote>();
+        note.m_content = p_view.Content;
+        note.m_note = label;
+        return note;
     }
 
     /// <summary>The fade and the arrow over the viewport's bottom edge; they take no taps, so drags pass through.</summary>

@@ -58,6 +58,8 @@ public sealed class NewsScreenTests : IDisposable
         Assert.Equal(5, ui.Blocks.Count);
         Assert.Equal([0f, -190f, -380f, -570f, -760f], ui.Blocks.Select(static p_b => p_b.Transform.AnchoredPosition.Y));
         Assert.Equal(950f, ui.m_newsListContentContainer!.SizeDelta.Y);
+        m_app.Host.Step();
+        Assert.False(m_app.Host.IsDrawn(ScrollListKit.EMPTY_OBJECT));
         Assert.Equal("一二三四五六七八九十一二三四五六七八九十一", ui.Blocks[0].m_newsTitleText!.Text);
         Assert.Equal(LONG_TITLE[..21] + "...", ui.Blocks[1].m_newsTitleText!.Text);
         Assert.Equal(UINewsBlock.GetColorFromUInt(0xED453C), ui.Blocks[0].m_newsTagBgImage!.Color);
@@ -115,6 +117,9 @@ public sealed class NewsScreenTests : IDisposable
         Assert.Equal("news", m_app.ActiveScene);
         Assert.Empty(UINews.GetInstance()!.Blocks);
         Assert.Equal(0f, UINews.GetInstance()!.m_newsListContentContainer!.SizeDelta.Y);
+        // The empty list says so.
+        m_app.Host.Step();
+        Assert.True(m_app.Host.IsDrawn(ScrollListKit.EMPTY_OBJECT));
     }
 
     [Theory]
