@@ -80,7 +80,8 @@ internal static class LoadGenerator
                     lags[k] = Stopwatch.GetElapsedTime(due).TotalMilliseconds;
                     inFlight[k] = SendAndReleaseAsync(k, due);
                 }
-            }) { IsBackground = true, Priority = ThreadPriority.AboveNormal, Name = "pacer" };
+            })
+            { IsBackground = true, Priority = ThreadPriority.AboveNormal, Name = "pacer" };
 
             async Task SendAndReleaseAsync(int p_k, long p_due)
             {

@@ -38,7 +38,7 @@ public sealed class DrawListSnapshotTests
     [InlineData("hide", false)]
     [InlineData("window", false)]
     [InlineData("invalidate", false)]
-    public void SameOnlyWhenNothingVisibleChanged(string p_change, bool p_same)
+    public void Same_only_when_nothing_visible_changed(string p_change, bool p_same)
     {
         using var host = TwoBoxes();
         var shown = new DrawListSnapshot();
@@ -68,7 +68,7 @@ public sealed class DrawListSnapshotTests
     }
 
     [Fact]
-    public void DamageCoversWhereAChangedQuadWasAndIsAndNothingElse()
+    public void Damage_covers_where_a_changed_quad_was_and_is_and_nothing_else()
     {
         using var host = TwoBoxes();
         var box = Letterbox.Fit(540f, 960f, 1080f, 1920f);

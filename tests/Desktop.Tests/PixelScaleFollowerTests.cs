@@ -15,11 +15,11 @@ public sealed class PixelScaleFollowerTests
     [InlineData(0.01f, 0.25f)]
     [InlineData(9f, 4f)]
     [InlineData(float.NaN, 1f)]
-    public void WindowScaleIsRoundedUpToAnEighthWithinBounds(float p_window, float p_expected)
+    public void Window_scale_is_rounded_up_to_an_eighth_within_bounds(float p_window, float p_expected)
         => Assert.Equal(p_expected, PixelScaleFollower.RasterScaleFor(p_window));
 
     [Fact]
-    public void AResizeRepaintsOnceItHasHeld()
+    public void A_resize_repaints_once_it_has_held()
     {
         var graphics = new GraphicsContext(new NullRenderBackend(), new ApproximateTextRasterizer(), null);
         var follower = new PixelScaleFollower(graphics, new Log());

@@ -65,7 +65,7 @@ public sealed class PixelScaleTests : IClassFixture<SystemFont>, IDisposable
     [InlineData(2f)]
     [InlineData(0.5f)]
     [InlineData(1.375f)]
-    public void PicturesAndTextArePaintedForThePixelScaleOverTheSameArea(float p_scale)
+    public void Pictures_and_text_are_painted_for_the_pixel_scale_over_the_same_area(float p_scale)
     {
         using var host = Host();
         var before = Quads(host);

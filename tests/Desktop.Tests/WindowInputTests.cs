@@ -50,7 +50,7 @@ public sealed class WindowInputTests
     [InlineData(2, 1f)]
     [InlineData(3, 1f)]
     [InlineData(1, 2f)] // a high-DPI window: events in points, the picture in pixels
-    public void ClicksInsideOnePollAreAllDeliveredInOrder(int p_clicks, float p_pixelScale)
+    public void Clicks_inside_one_poll_are_all_delivered_in_order(int p_clicks, float p_pixelScale)
     {
         var seen = new List<string>();
         using var host = ButtonHost(seen);
@@ -69,7 +69,7 @@ public sealed class WindowInputTests
     }
 
     [Fact]
-    public void PressMovedOffBeforeTheReleaseInOnePollGivesNoClick()
+    public void Press_moved_off_before_the_release_in_one_poll_gives_no_click()
     {
         var seen = new List<string>();
         using var host = ButtonHost(seen);
@@ -84,7 +84,7 @@ public sealed class WindowInputTests
     }
 
     [Fact]
-    public void MovesBetweenButtonEventsAreMergedAtTheirLastPoint()
+    public void Moves_between_button_events_are_merged_at_their_last_point()
     {
         using var host = new HeadlessHost();
         var input = Input(host);
@@ -104,7 +104,7 @@ public sealed class WindowInputTests
     }
 
     [Fact]
-    public void BackKeyStrokeBetweenFramesIsDeliveredOnceAndRepeatsOnlyForTextKeys()
+    public void Back_key_stroke_between_frames_is_delivered_once_and_repeats_only_for_text_keys()
     {
         using var host = new HeadlessHost();
         var input = Input(host);
@@ -125,7 +125,7 @@ public sealed class WindowInputTests
     [InlineData(SDL.SDL_Keycode.SDLK_AC_BACK, Key.Back)]
     [InlineData(SDL.SDL_Keycode.SDLK_KP_ENTER, Key.Enter)]
     [InlineData(SDL.SDL_Keycode.SDLK_BACKSPACE, Key.Backspace)]
-    public void WindowKeysMapToTheEngineKeys(SDL.SDL_Keycode p_key, Key p_expected)
+    public void Window_keys_map_to_the_engine_keys(SDL.SDL_Keycode p_key, Key p_expected)
     {
         Assert.Equal(p_expected, WindowKeys.ToEngineKey(p_key));
         Assert.Null(WindowKeys.ToEngineKey(SDL.SDL_Keycode.SDLK_A));

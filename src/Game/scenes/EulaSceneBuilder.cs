@@ -1,10 +1,10 @@
 using System.Numerics;
 using Zentoro.Engine.Rendering;
 using Zentoro.Engine.Scenes;
+using Zentoro.Engine.UI;
 using Zentoro.Game.Art;
 using Zentoro.Game.Shell;
 using Zentoro.Game.Toolkit;
-using Zentoro.Engine.UI;
 
 namespace Zentoro.Game.Scenes;
 

@@ -1,9 +1,9 @@
 using Zentoro.Engine.Core;
 using Zentoro.Engine.Scenes;
-using Zentoro.Game.Platform;
-using Zentoro.Game.Round;
 using Zentoro.Game.Net;
+using Zentoro.Game.Platform;
 using Zentoro.Game.Profile;
+using Zentoro.Game.Round;
 
 namespace Zentoro.Game.Shell;
 

@@ -88,55 +88,55 @@ internal static class ContentCommand
                 }
                 return OK;
             case "add":
+            {
+                var article = new NewsArticle(p_cmd.IntOr("--id", 0), p_cmd.Int("--category"), p_cmd.Text("--date"), p_cmd.Text("--title"), p_cmd.Paragraphs());
+                Valid(ContentRules.Check(article));
+                if (article.Id != 0 && await p_store.FindNewsAsync(article.Id, p_ct) != null)
                 {
-                    var article = new NewsArticle(p_cmd.IntOr("--id", 0), p_cmd.Int("--category"), p_cmd.Text("--date"), p_cmd.Text("--title"), p_cmd.Paragraphs());
-                    Valid(ContentRules.Check(article));
-                    if (article.Id != 0 && await p_store.FindNewsAsync(article.Id, p_ct) != null)
-                    {
-                        throw new ArgumentException($"news {article.Id} exists already (use update)");
-                    }
-                    article = await p_store.AddNewsAsync(article, p_ct);
-                    await p_out.WriteLineAsync($"added news {article.Id}");
-                    return OK;
+                    throw new ArgumentException($"news {article.Id} exists already (use update)");
                 }
+                article = await p_store.AddNewsAsync(article, p_ct);
+                await p_out.WriteLineAsync($"added news {article.Id}");
+                return OK;
+            }
             case "update":
+            {
+                var old = await p_store.FindNewsAsync(p_cmd.Id, p_ct);
+                if (old == null)
                 {
-                    var old = await p_store.FindNewsAsync(p_cmd.Id, p_ct);
-                    if (old == null)
-                    {
-                        await p_out.WriteLineAsync($"no news {p_cmd.Id}");
-                        return NOT_FOUND;
-                    }
-                    var article = new NewsArticle(old.Id, p_cmd.IntOr("--category", old.Category), p_cmd.TextOr("--date", old.Date), p_cmd.TextOr("--title", old.Title),
-                        p_cmd.Has("--paragraph") ? p_cmd.Paragraphs() : old.Paragraphs);
-                    Valid(ContentRules.Check(article));
-                    await p_store.UpdateNewsAsync(article, p_ct);
-                    await p_out.WriteLineAsync($"updated news {article.Id}");
-                    return OK;
+                    await p_out.WriteLineAsync($"no news {p_cmd.Id}");
+                    return NOT_FOUND;
                 }
+                var article = new NewsArticle(old.Id, p_cmd.IntOr("--category", old.Category), p_cmd.TextOr("--date", old.Date), p_cmd.TextOr("--title", old.Title),
+                    p_cmd.Has("--paragraph") ? p_cmd.Paragraphs() : old.Paragraphs);
+                Valid(ContentRules.Check(article));
+                await p_store.UpdateNewsAsync(article, p_ct);
+                await p_out.WriteLineAsync($"updated news {article.Id}");
+                return OK;
+            }
             case "import":
+            {
+                var entries = ReadImport<NewsArticle>(p_cmd.File);
+                for (var i = 0; i < entries.Count; i++)
                 {
-                    var entries = ReadImport<NewsArticle>(p_cmd.File);
-                    for (var i = 0; i < entries.Count; i++)
-                    {
-                        Valid(ContentRules.Check(entries[i]), $"entry {i + 1} of {p_cmd.File}: ");
-                    }
-                    var (added, replaced) = (0, 0);
-                    foreach (var n in entries)
-                    {
-                        if (n.Id > 0 && await p_store.UpdateNewsAsync(n, p_ct))
-                        {
-                            replaced++;
-                        }
-                        else
-                        {
-                            await p_store.AddNewsAsync(n, p_ct);
-                            added++;
-                        }
-                    }
-                    await p_out.WriteLineAsync($"imported news: {added} added, {replaced} replaced");
-                    return OK;
+                    Valid(ContentRules.Check(entries[i]), $"entry {i + 1} of {p_cmd.File}: ");
                 }
+                var (added, replaced) = (0, 0);
+                foreach (var n in entries)
+                {
+                    if (n.Id > 0 && await p_store.UpdateNewsAsync(n, p_ct))
+                    {
+                        replaced++;
+                    }
+                    else
+                    {
+                        await p_store.AddNewsAsync(n, p_ct);
+                        added++;
+                    }
+                }
+                await p_out.WriteLineAsync($"imported news: {added} added, {replaced} replaced");
+                return OK;
+            }
             default:
                 if (!await p_store.RemoveNewsAsync(p_cmd.Id, p_ct))
                 {
@@ -159,55 +159,55 @@ internal static class ContentCommand
                 }
                 return OK;
             case "add":
+            {
+                var campaign = new Campaign(p_cmd.IntOr("--id", 0), p_cmd.Text("--title"), p_cmd.Text("--period"), p_cmd.Paragraphs());
+                Valid(ContentRules.Check(campaign));
+                if (campaign.Id != 0 && await p_store.FindCampaignAsync(campaign.Id, p_ct) != null)
                 {
-                    var campaign = new Campaign(p_cmd.IntOr("--id", 0), p_cmd.Text("--title"), p_cmd.Text("--period"), p_cmd.Paragraphs());
-                    Valid(ContentRules.Check(campaign));
-                    if (campaign.Id != 0 && await p_store.FindCampaignAsync(campaign.Id, p_ct) != null)
-                    {
-                        throw new ArgumentException($"campaign {campaign.Id} exists already (use update)");
-                    }
-                    campaign = await p_store.AddCampaignAsync(campaign, p_ct);
-                    await p_out.WriteLineAsync($"added campaign {campaign.Id}");
-                    return OK;
+                    throw new ArgumentException($"campaign {campaign.Id} exists already (use update)");
                 }
+                campaign = await p_store.AddCampaignAsync(campaign, p_ct);
+                await p_out.WriteLineAsync($"added campaign {campaign.Id}");
+                return OK;
+            }
             case "update":
+            {
+                var old = await p_store.FindCampaignAsync(p_cmd.Id, p_ct);
+                if (old == null)
                 {
-                    var old = await p_store.FindCampaignAsync(p_cmd.Id, p_ct);
-                    if (old == null)
-                    {
-                        await p_out.WriteLineAsync($"no campaign {p_cmd.Id}");
-                        return NOT_FOUND;
-                    }
-                    var campaign = new Campaign(old.Id, p_cmd.TextOr("--title", old.Title), p_cmd.TextOr("--period", old.Period),
-                        p_cmd.Has("--paragraph") ? p_cmd.Paragraphs() : old.Paragraphs);
-                    Valid(ContentRules.Check(campaign));
-                    await p_store.UpdateCampaignAsync(campaign, p_ct);
-                    await p_out.WriteLineAsync($"updated campaign {campaign.Id}");
-                    return OK;
+                    await p_out.WriteLineAsync($"no campaign {p_cmd.Id}");
+                    return NOT_FOUND;
                 }
+                var campaign = new Campaign(old.Id, p_cmd.TextOr("--title", old.Title), p_cmd.TextOr("--period", old.Period),
+                    p_cmd.Has("--paragraph") ? p_cmd.Paragraphs() : old.Paragraphs);
+                Valid(ContentRules.Check(campaign));
+                await p_store.UpdateCampaignAsync(campaign, p_ct);
+                await p_out.WriteLineAsync($"updated campaign {campaign.Id}");
+                return OK;
+            }
             case "import":
+            {
+                var entries = ReadImport<Campaign>(p_cmd.File);
+                for (var i = 0; i < entries.Count; i++)
                 {
-                    var entries = ReadImport<Campaign>(p_cmd.File);
-                    for (var i = 0; i < entries.Count; i++)
-                    {
-                        Valid(ContentRules.Check(entries[i]), $"entry {i + 1} of {p_cmd.File}: ");
-                    }
-                    var (added, replaced) = (0, 0);
-                    foreach (var c in entries)
-                    {
-                        if (c.Id > 0 && await p_store.UpdateCampaignAsync(c, p_ct))
-                        {
-                            replaced++;
-                        }
-                        else
-                        {
-                            await p_store.AddCampaignAsync(c, p_ct);
-                            added++;
-                        }
-                    }
-                    await p_out.WriteLineAsync($"imported campaigns: {added} added, {replaced} replaced");
-                    return OK;
+                    Valid(ContentRules.Check(entries[i]), $"entry {i + 1} of {p_cmd.File}: ");
                 }
+                var (added, replaced) = (0, 0);
+                foreach (var c in entries)
+                {
+                    if (c.Id > 0 && await p_store.UpdateCampaignAsync(c, p_ct))
+                    {
+                        replaced++;
+                    }
+                    else
+                    {
+                        await p_store.AddCampaignAsync(c, p_ct);
+                        added++;
+                    }
+                }
+                await p_out.WriteLineAsync($"imported campaigns: {added} added, {replaced} replaced");
+                return OK;
+            }
             default:
                 if (!await p_store.RemoveCampaignAsync(p_cmd.Id, p_ct))
                 {

@@ -3,8 +3,8 @@ using Zentoro.Engine.Core;
 using Zentoro.Engine.Hosting;
 using Zentoro.Engine.Resources;
 using Zentoro.Engine.Scenes;
-using Zentoro.Game.Round;
 using Zentoro.Game.Net;
+using Zentoro.Game.Round;
 using Zentoro.Game.Shell;
 using Zentoro.Server;
 

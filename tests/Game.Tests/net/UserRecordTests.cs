@@ -1,7 +1,7 @@
 using System.Globalization;
 using Zentoro.Engine.Hosting;
-using Zentoro.Game.Round;
 using Zentoro.Game.Net;
+using Zentoro.Game.Round;
 
 namespace Zentoro.Game.Tests;
 
@@ -77,11 +77,23 @@ public sealed class UserRecordTests : IDisposable
         var strings = new Dictionary<string, string> { ["user_id"] = "a1b2c3", ["user_name"] = "すしたろう", ["store_name_key"] = "新宿店" };
         var ints = new Dictionary<string, int>
         {
-            ["store_id_key"] = 1042, ["pref_id_key"] = 13, ["icon_id_current"] = 7, ["game_mode"] = 1,
-            ["all_rank_0"] = 120, ["all_rank_1"] = 45, ["all_rank_2"] = 9,
-            ["store_rank_0"] = 3, ["store_rank_1"] = 1, ["store_rank_2"] = 2,
-            ["best_score_0"] = 88, ["best_score_1"] = 140, ["best_score_2"] = 5,
-            ["icon_id_0_get_flg"] = 1, ["icon_id_11_get_flg"] = 1, ["icon_id_14_get_flg"] = 1, ["icon_id_20_get_flg"] = 1,
+            ["store_id_key"] = 1042,
+            ["pref_id_key"] = 13,
+            ["icon_id_current"] = 7,
+            ["game_mode"] = 1,
+            ["all_rank_0"] = 120,
+            ["all_rank_1"] = 45,
+            ["all_rank_2"] = 9,
+            ["store_rank_0"] = 3,
+            ["store_rank_1"] = 1,
+            ["store_rank_2"] = 2,
+            ["best_score_0"] = 88,
+            ["best_score_1"] = 140,
+            ["best_score_2"] = 5,
+            ["icon_id_0_get_flg"] = 1,
+            ["icon_id_11_get_flg"] = 1,
+            ["icon_id_14_get_flg"] = 1,
+            ["icon_id_20_get_flg"] = 1,
         };
 
         Restart();

@@ -1,7 +1,7 @@
 using System.Text.Json;
+using Zentoro.Game.Net;
 using Zentoro.Game.Platform;
 using Zentoro.Game.Round;
-using Zentoro.Game.Net;
 using Zentoro.Game.Shell;
 using static Zentoro.Game.Shell.ScreenManager;
 

@@ -1,8 +1,8 @@
 using Zentoro.Engine.Diagnostics;
 using Zentoro.Engine.Resources;
+using Zentoro.Game.Net;
 using Zentoro.Game.Round;
 using Zentoro.Game.Scenes;
-using Zentoro.Game.Net;
 
 namespace Zentoro.Game.Tests;
 

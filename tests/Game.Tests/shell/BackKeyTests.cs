@@ -1,7 +1,7 @@
 using Zentoro.Engine.Core;
 using Zentoro.Engine.UI;
-using Zentoro.Game.Round;
 using Zentoro.Game.Net;
+using Zentoro.Game.Round;
 using Zentoro.Game.Shell;
 using static Zentoro.Game.Shell.ScreenManager;
 

@@ -1,5 +1,5 @@
-using Zentoro.Game.Round;
 using Zentoro.Game.Net;
+using Zentoro.Game.Round;
 using Zentoro.Game.Shell;
 using static Zentoro.Game.Shell.ScreenManager;
 

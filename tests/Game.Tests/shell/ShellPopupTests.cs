@@ -1,6 +1,6 @@
 using Zentoro.Engine.Hosting;
-using Zentoro.Game.Scenes;
 using Zentoro.Game.Net;
+using Zentoro.Game.Scenes;
 using Zentoro.Game.Shell;
 using Zentoro.Game.Toolkit;
 
