@@ -38,7 +38,14 @@ internal static class BenchRun
             SqliteConnection.ClearAllPools();
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{p_kind}: seeded {p_players:N0} players in {sw.Elapsed.TotalSeconds:F1} s"));
             await using var server = await ServerProcess.StartAsync(p_settings.ServerDll, storeArgs, p_settings.ServerEnvironment);
-            await RunScenariosAsync(p_settings, p_kind, p_players, server, users, dir);
+            if (p_settings.SideBySideRedis is not null)
+            {
+                await SideBySide.RunAsync(p_settings, p_players, server, users);
+            }
+            else
+            {
+                await RunScenariosAsync(p_settings, p_kind, p_players, server, users, dir);
+            }
         }
         finally
         {

@@ -25,6 +25,9 @@ internal sealed class BenchSettings
 
     public string? PostgresConnectionString { get; set; }
 
+    /// <summary>HOST:PORT of a Redis to run the side-by-side comparison against (instead of the scenarios); null for none.</summary>
+    public string? SideBySideRedis { get; set; }
+
     /// <summary>The server's entry assembly; the bench's build output holds a copy with its runtime config.</summary>
     public string ServerDll { get; set; } = Path.Combine(AppContext.BaseDirectory, "Zentoro.Server.dll");
 

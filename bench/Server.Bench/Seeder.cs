@@ -18,15 +18,22 @@ internal static class Seeder
     private const string BAND_FILL =
         "INSERT INTO zt_band (period, mode, scope, band, cnt) SELECT period, mode, scope, score / 32, SUM(cnt) FROM zt_hist GROUP BY period, mode, scope, score / 32";
 
-    /// <summary>Deterministic players: store i % stores, an easy score with a long tail (most below 200, a few above 600).</summary>
-    private static IEnumerable<(string Id, int Store, int Score)> Players(int p_count)
+    /// <summary>When set, scores are drawn uniformly from 0 to this instead of the long tail.</summary>
+    public static int? UniformMax { get; set; }
+
+    /// <summary>
+    /// Deterministic players: store i % stores, an easy score with a long tail (most below 200, a few above 600), or
+    /// uniform up to <see cref="UniformMax"/>.
+    /// </summary>
+    internal static IEnumerable<(string Id, int Store, int Score)> Players(int p_count)
     {
         var rnd = new Random(12345);
         var bytes = new byte[16];
         for (var i = 0; i < p_count; i++)
         {
             rnd.NextBytes(bytes);
-            var score = (int)Math.Min(GameRules.MAX_SCORE, -Math.Log(1 - rnd.NextDouble()) * 60);
+            var tail = -Math.Log(1 - rnd.NextDouble()) * 60;
+            var score = UniformMax is int max ? rnd.Next(0, max + 1) : (int)Math.Min(GameRules.MAX_SCORE, tail);
             yield return (Convert.ToHexStringLower(bytes), 1 + (i % StoreCatalog.Count), score);
         }
     }
