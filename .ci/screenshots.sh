@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Writes a screenshot of every screen and every game popup at 540 x 960 and at 1080 x 1920 into a
+# Writes a screenshot of every screen, every game popup and every profile popup at 540 x 960 and at 1080 x 1920 into a
 # folder, to look at them: OUTDIR/540x960/NAME.png and OUTDIR/1080x1920/NAME.png. Uses the Release
 # build (made beforehand: dotnet build Zentoro.slnx -c Release). Runs under its own virtual display.
 #   .ci/screenshots.sh /tmp/zentoro-shots
@@ -12,6 +12,7 @@ command -v xvfb-run >/dev/null 2>&1 || { echo "screenshots: needs xvfb-run (apt-
 
 screens=(loading title mode menu game eula tutorial profile ranking statistics news qa popupalert)
 popups=(speed miss retire results bonus unlock)
+profile_popups=(tutorial warning prefecture shop error empty)
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 
@@ -33,6 +34,9 @@ for size in 540x960 1080x1920; do
   for p in "${popups[@]}"; do
     # The popup opens 1.5 s after the game screen is up; its intro has played by 4 s.
     shoot "$size" "$out/$size/popup-$p.png" 300 --screen game --popup "$p"
+  done
+  for p in "${profile_popups[@]}"; do
+    shoot "$size" "$out/$size/popup-profile-$p.png" 200 --screen profile --popup "$p"
   done
 done
 echo "screenshots: $(find "$out" -name '*.png' | wc -l) pictures in $out"

@@ -146,7 +146,7 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
                     continue;
                 }
                 var glyphFont = font;
-                var code = cp == '\t' ? ' ' : cp;
+                var code = cp is '\t' or LineBreaker.NO_BREAK_SPACE ? ' ' : cp;
                 var id = font.GetGlyph(code);
                 if (id == 0 && !Rune.IsWhiteSpace(rune))
                 {

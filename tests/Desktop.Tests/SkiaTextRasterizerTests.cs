@@ -129,6 +129,17 @@ public sealed class SkiaTextRasterizerTests : IClassFixture<SystemFont>, IDispos
         Assert.StartsWith("ミス", lines[1].Text, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_no_break_space_keeps_its_neighbours_on_one_line()
+    {
+        var one = m_text.Layout(Request("あ"), false).Width;
+        for (var chars = 8; chars <= 14; chars++)
+        {
+            var lines = m_text.LinesOf(Request("ローマ字でも入力できるよ（sushi\u00A0→\u00A0スシ）。", one * chars + 2f)).Select(static p_l => p_l.Text).ToArray();
+            Assert.True(lines.Any(static p_l => p_l.Contains("sushi\u00A0→\u00A0スシ", StringComparison.Ordinal)), $"at {chars}: [{string.Join(" | ", lines)}]");
+        }
+    }
+
     [Theory]
     [InlineData("①　左上に出るお皿をよく見てね。そして同じお皿をさがそう。", 2)]
     [InlineData("・ミスを3回するとゲームオーバーになってしまうので気をつけよう。", 1)]

@@ -23,6 +23,9 @@ public static class LineBreaker
     /// <summary>After punctuation or a space, before an opening bracket.</summary>
     public const int BEST = 3;
 
+    /// <summary>A space that holds its neighbours on one line ("sushi\u00A0→\u00A0スシ").</summary>
+    public const int NO_BREAK_SPACE = 0xA0;
+
     /// <summary>A break of at least <see cref="GOOD"/> is taken over a later weaker one when it keeps at least this share of the line.</summary>
     public const float GOOD_BREAK_MIN_FILL = 0.55f;
 
@@ -41,7 +44,7 @@ public static class LineBreaker
     /// <summary>How good a break between <paramref name="p_prev"/> and <paramref name="p_cur"/> is (<see cref="NONE"/> to <see cref="BEST"/>).</summary>
     public static int Quality(int p_prev, int p_cur)
     {
-        if (IsNoStart(p_cur) || IsNoEnd(p_prev) || IsSpace(p_cur))
+        if (IsNoStart(p_cur) || IsNoEnd(p_prev) || IsSpace(p_cur) || p_prev == NO_BREAK_SPACE)
         {
             return NONE;
         }

@@ -1,11 +1,13 @@
 using Zentoro.Engine.Core;
+using Zentoro.Game.Profile;
 
 namespace Zentoro.Game.Round;
 
 /// <summary>
-/// Opens one of the game's popups by name ("speed", "miss", "results", "bonus", "unlock",
-/// "retire") a moment after the game screen is up, and again whenever it has closed, so that a
-/// screenshot can show it. For looking at the popups, not for play.
+/// Opens a popup by name a moment after its screen is up, so that a screenshot can show it: one of
+/// the game's ("speed", "miss", "results", "bonus", "unlock", "retire"; opened again whenever it
+/// has closed) over the game screen, or one of the profile screen's ("tutorial", "warning",
+/// "prefecture", "shop", "error", "empty"). For looking at the popups, not for play.
 /// </summary>
 public sealed class PopupPreview : Component
 {
@@ -27,7 +29,8 @@ public sealed class PopupPreview : Component
     {
         base.OnUpdate();
         var hud = HUDManager.GetInstance();
-        if (hud == null)
+        var profile = UIProfilePopUp.GetInstance();
+        if (hud == null && profile == null)
         {
             return;
         }
@@ -36,18 +39,56 @@ public sealed class PopupPreview : Component
         {
             return;
         }
+        if (hud != null)
+        {
+            ShowGamePopup(hud);
+        }
+        else
+        {
+            ShowProfilePopup();
+        }
+    }
+
+    private void ShowGamePopup(HUDManager p_hud)
+    {
         var index = Array.IndexOf(HUDManager.PopupName, m_popup);
         if (index < 0)
         {
-            Runtime.Log.Warning($"No game popup '{m_popup}' to open; the popups are {string.Join(", ", HUDManager.PopupName)}.");
-            SceneObject.Destroy(SceneObject);
+            GiveUp();
             return;
         }
         // A popup that closes by itself (speed-up, miss) opens again, so that it can be looked at any time.
-        if (hud.CurPopup == -1)
+        if (p_hud.CurPopup == -1)
         {
-            hud.SetPopup(index);
+            p_hud.SetPopup(index);
         }
+    }
+
+    private void ShowProfilePopup()
+    {
+        Action? show = m_popup switch
+        {
+            "tutorial" => UIProfilePopUp.ShowProfileTutorialPopUp,
+            "warning" => UIProfilePopUp.ShowProfileWarningPopUp,
+            "prefecture" => UIProfilePopUp.ShowStorePrefecturePopUp,
+            "shop" => UIProfilePopUp.ShowStoreShopPopUp,
+            "error" => UIProfilePopUp.ShowErrorPopUp,
+            "empty" => UIProfilePopUp.ShowEmptyPopUp,
+            _ => null,
+        };
+        if (show == null)
+        {
+            GiveUp();
+            return;
+        }
+        show();
+        SceneObject.Destroy(SceneObject);
+    }
+
+    private void GiveUp()
+    {
+        Runtime.Log.Warning($"No popup '{m_popup}' to open here; the game's are {string.Join(", ", HUDManager.PopupName)}, the profile screen's {string.Join(", ", UIProfilePopUp.ProfilePopupName)}.");
+        SceneObject.Destroy(SceneObject);
     }
 
     /// <summary>Sets up the preview on a runtime: an object kept across scene loads that waits for the game screen.</summary>

@@ -15,8 +15,8 @@ public sealed class PopupProfileTutorialSceneBuilder : ISceneBuilder
     public const string VIEW_OBJECT = "tutorialView";
 
     public const string HOW_TO =
-        "①　名前をカタカナ12文字までで入力してね。\n"
-        + "「カナ」ボタンのキーボードのほか、ローマ字でも入力できるよ（sushi → スシ）。\n"
+        "①　名前をカタカナ12文字までで入力してね。"
+        + "「カナ」ボタンのキーボードのほか、ローマ字でも入力できるよ（sushi\u00A0→\u00A0スシ）。\n"
         + "②　よく行くお店の都道府県をえらんでから、店舗をえらんでね。\n"
         + "③　好きなアイコンをタップしてね。スコアで新しいアイコンが増えるよ。\n"
         + "④　「登録する」を押すと、全国と店舗のランキングに参加できるよ！";

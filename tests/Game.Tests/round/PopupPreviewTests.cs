@@ -11,6 +11,7 @@ public sealed class PopupPreviewTests
     [InlineData("speed", HUDManager.Popup.SPEEDUP)]
     public void A_named_popup_opens_over_the_game_screen_once_it_is_up_and_again_when_it_closes(string p_name, HUDManager.Popup p_popup)
     {
+        GameStatics.Reset();
         RoundSettings.Reset();
         using var host = new HeadlessHost();
         GameApp.Start(host.Runtime, new GameConfig { FirstScene = "game", LevelOverride = 0, PreviewPopup = p_name });
@@ -23,5 +24,16 @@ public sealed class PopupPreviewTests
             shownFrames += Shown() ? 1 : 0;
         }
         Assert.True(shownFrames > 200, $"shown in {shownFrames} of 300 frames");
+    }
+
+    [Fact]
+    public void A_profile_popup_opens_over_the_profile_screen()
+    {
+        GameStatics.Reset();
+        using var host = new HeadlessHost();
+        GameApp.Start(host.Runtime, new GameConfig { FirstScene = "profile", PreviewPopup = "tutorial" });
+        Assert.True(host.StepUntil(() => Profile.UIProfilePopUp.IsShowingPopup(), 600), "the profile tutorial never showed");
+        Assert.Null(host.TryGet("popupPreview"));
+        GameStatics.Reset();
     }
 }
