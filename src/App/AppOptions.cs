@@ -12,7 +12,9 @@ public sealed class AppOptions
 
           --screen NAME          open this scene first (default: loading; the demo when it is not there yet)
           --level easy|hard      level for a game opened directly with --screen game
-          --popup NAME           with --screen game: open that game popup (speed, miss, results, bonus, unlock, retire) after 1.5 s
+          --popup NAME           open a popup 1.5 s after its screen is up: with --screen game speed, miss, results,
+                                 bonus, unlock or retire; with --screen profile tutorial, warning, prefecture, shop,
+                                 error or empty
           --device WxH           phone screen size in pixels the app reports (default 1080x1920); sets the window's shape
           --window WxH           the window's first size (default: 540x960, or the device's shape in that size)
           --data-dir DIR         where preferences, caches and the embedded server's database live
