@@ -71,6 +71,24 @@ public sealed class UIKanaKeyboard : Component
         }
     }
 
+    /// <summary>
+    /// The back key on the profile form: an open kana keyboard closes first, as a phone's back key
+    /// closes its keyboard, so the form (and what was typed) stays. Whether one was open.
+    /// </summary>
+    public static bool CloseShown()
+    {
+        var closed = false;
+        foreach (var keyboard in Runtime.Current.Scenes.FindAll<UIKanaKeyboard>())
+        {
+            if (keyboard.SceneObject.ActiveInHierarchy)
+            {
+                keyboard.SceneObject.SetActive(false);
+                closed = true;
+            }
+        }
+        return closed;
+    }
+
     private bool Writable() => m_target != null && m_target.IsAlive && m_target.Interactable && m_target.IsActiveAndEnabled;
 
     /// <summary>Changes the kana before the caret, after the field has taken in what was being composed.</summary>

@@ -321,7 +321,7 @@ public sealed partial class ScreenManager : Component
                 HUDManager.GetInstance()?.OnBack();
                 break;
             case ScreenType.PROFILE:
-                if (!UIProfilePopUp.IsShowingPopup())
+                if (!UIProfilePopUp.IsShowingPopup() && !UIKanaKeyboard.CloseShown())
                 {
                     SimulateBackButton();
                 }

@@ -101,4 +101,26 @@ public sealed class ProfileFormTests : IDisposable
         m_app.Host.Step();
         Assert.Equal("マグロ", Field(ProfileSceneBuilder.NAME_FIELD).Text);
     }
+    [Fact]
+    public async Task The_back_key_closes_an_open_kana_keyboard_before_it_leaves_the_edit_form()
+    {
+        await using var stub = await StubApiServer.StartAsync();
+        m_app.Config.ServerBaseUrl = stub.BaseUrl;
+        m_app.ReleaseAnalyticsCheck().Open("title");
+        m_app.Screens.SetCurScreen(ScreenType.STATISTICS);
+        m_app.Screens.Switch(ScreenType.PROFILE, false);
+        Assert.True(m_app.Host.StepUntil(() => m_app.Host.TryGet(ProfileSceneBuilder.NAME_FIELD) != null, 200));
+        m_app.Host.Step(2);
+        Assert.True(m_app.Host.StepUntil(() => UIProfilePopUp.isLoaded, 200));
+        Field(ProfileSceneBuilder.NAME_FIELD).Text = "マグロ";
+        m_app.Host.Step(3);
+        m_app.Host.Tap(ProfileSceneBuilder.KEYBOARD_BUTTON);
+        Assert.True(m_app.Host.Get(KanaEntryKit.KEYBOARD_OBJECT).ActiveInHierarchy);
+
+        m_app.Host.PressBack();
+        m_app.Host.Step(3);
+        Assert.False(m_app.Host.Get(KanaEntryKit.KEYBOARD_OBJECT).ActiveInHierarchy);
+        Assert.Equal(ScreenType.PROFILE, m_app.Screens.GetCurScreen());
+        Assert.Equal("マグロ", Field(ProfileSceneBuilder.NAME_FIELD).Text);
+    }
 }
