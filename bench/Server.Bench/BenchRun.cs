@@ -25,6 +25,11 @@ internal static class BenchRun
             schema = "zt_bench_" + Guid.NewGuid().ToString("N")[..12];
             options.PostgresSchema = schema;
             storeArgs = ["--postgres", options.PostgresConnectionString, "--postgres-schema", schema];
+            if (p_settings.ServerRedis is not null)
+            {
+                // The server keeps the boards in Redis, rebuilt from the seeded tables when it starts.
+                storeArgs.AddRange(["--redis", p_settings.ServerRedis]);
+            }
         }
         try
         {
@@ -49,6 +54,17 @@ internal static class BenchRun
         }
         finally
         {
+            if (schema is not null && p_settings.ServerRedis is not null)
+            {
+                await using var redis = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(p_settings.ServerRedis + ",allowAdmin=true");
+                foreach (var endpoint in redis.GetEndPoints())
+                {
+                    await foreach (var key in redis.GetServer(endpoint).KeysAsync(pattern: "zt:" + schema + ":*"))
+                    {
+                        await redis.GetDatabase().KeyDeleteAsync(key);
+                    }
+                }
+            }
             if (dir is not null && Directory.Exists(dir))
             {
                 Directory.Delete(dir, true);

@@ -25,6 +25,9 @@ internal sealed class BenchSettings
 
     public string? PostgresConnectionString { get; set; }
 
+    /// <summary>HOST:PORT of a Redis the PostgreSQL server keeps its boards in (its --redis); null for none.</summary>
+    public string? ServerRedis { get; set; }
+
     /// <summary>HOST:PORT of a Redis to run the side-by-side comparison against (instead of the scenarios); null for none.</summary>
     public string? SideBySideRedis { get; set; }
 

@@ -7,6 +7,7 @@ using Zentoro.Server.Bench;
 //   dotnet run -c Release --project bench/Server.Bench -- [--store sqlite|postgres|both] [--players 10000,100000,1000000]
 //        [--clients 200] [--requests 30000] [--rate 5000] [--repeat 3] [--single 2000] [--pg CONNSTR] [--server-env NAME=VALUE]
 //        [--uniform MAX] (scores uniform in 0..MAX) [--side-by-side HOST:PORT] (against Redis: see SideBySide; closed loop)
+//        [--server-redis HOST:PORT] (PostgreSQL: the server keeps its boards in that Redis)
 // PostgreSQL: --pg or ZENTORO_TEST_PG. --rate 0: closed loop (every client sends back to back).
 // Every run is bounded: a fixed number of requests per scenario and a time limit, then it stops by itself.
 var settings = new BenchSettings { PostgresConnectionString = Environment.GetEnvironmentVariable("ZENTORO_TEST_PG") };
@@ -30,6 +31,7 @@ for (var i = 0; i < args.Length; i++)
         case "--scenarios": settings.Scenarios = [.. Next().Split(',')]; break;
         case "--pg": settings.PostgresConnectionString = Next(); break;
         case "--side-by-side": settings.SideBySideRedis = Next(); break;
+        case "--server-redis": settings.ServerRedis = Next(); break;
         case "--uniform": Seeder.UniformMax = NextInt(); break;
         case "--server-dll": settings.ServerDll = Next(); break;
         case "--server-env":
