@@ -69,8 +69,8 @@ public sealed class RankingArtPainter : ISpriteSetPainter
         new("card_without_previous", CARD_WIDTH, CARD_HEIGHT, p_p => PaintCard(p_p, false)),
         new("month_panel", MONTH_PANEL_WIDTH, MONTH_PANEL_HEIGHT, static p_p => UiArt.PaintPanel(p_p, Palette.White, Palette.NavySoft, 30f)),
         new("all_time_panel", ALL_TIME_PANEL_WIDTH, ALL_TIME_PANEL_HEIGHT, static p_p => UiArt.PaintPanel(p_p, Palette.Lighter(Palette.Egg, 0.7f), Palette.GoldDark, 30f)),
-        new("toggle_button", 380, 110, static p_p => UiArt.PaintButton(p_p, Palette.Blue, "", 40f)),
-        new("edit_button", 380, 110, static p_p => UiArt.PaintButton(p_p, Palette.Orange, "プロフィール編集", 40f)),
+        new("toggle_button", 350, 110, static p_p => UiArt.PaintButton(p_p, Palette.Blue, "", 40f)),
+        new("edit_button", 350, 110, static p_p => UiArt.PaintButton(p_p, Palette.Orange, "プロフィール編集", 36f)),
         new("list_panel", LIST_PANEL_WIDTH, LIST_PANEL_HEIGHT, static p_p => UiArt.PaintPanel(p_p, Palette.Lighter(Palette.Sky, 0.75f), Palette.Navy, 44f)),
     ];
 

@@ -79,15 +79,15 @@ public sealed class StatisticsSceneBuilder : ISceneBuilder
         ui.m_dateObject1 = ui.m_scoreObject[2]!.Transform.Find(EASY_DATE)?.SceneObject;
         ui.m_dateObject2 = ui.m_scoreObject[5]!.Transform.Find(HARD_DATE)?.SceneObject;
 
-        var toggle = SceneKit.AddImage(canvas, TOGGLE_BUTTON, Art(RankingArtPainter.TOGGLE_BUTTON), new Vector2(0.5f, 0f), new Vector2(-50f, 230f), null, true);
+        var toggle = SceneKit.AddImage(canvas, TOGGLE_BUTTON, Art(RankingArtPainter.TOGGLE_BUTTON), new Vector2(0.5f, 0f), new Vector2(-65f, 230f), null, true);
         ui.DebugBtn = toggle.SceneObject.AddComponent<Button>();
         toggle.SceneObject.AddComponent<UIBtnScaleDown>().m_minScale = 0.9f;
-        var toggleText = SceneKit.AddLabel(toggle.SceneObject, TOGGLE_LABEL, UIStatistics.HIDE_PREVIOUS_TEXT, 32f, Palette.White, s_centre, new Vector2(0f, 8f), new Vector2(340f, 80f));
+        var toggleText = SceneKit.AddLabel(toggle.SceneObject, TOGGLE_LABEL, UIStatistics.HIDE_PREVIOUS_TEXT, 32f, Palette.White, s_centre, new Vector2(0f, 8f), new Vector2(320f, 80f));
         toggleText.OutlineColor = Palette.Navy;
         toggleText.OutlineWidth = 5f;
         ui.DebugBtnTxt = toggleText;
 
-        var edit = SceneKit.AddButton<UIBtnEditProfile>(canvas, EDIT_BUTTON, Art(RankingArtPainter.EDIT_BUTTON), new Vector2(0.5f, 0f), new Vector2(335f, 230f));
+        var edit = SceneKit.AddButton<UIBtnEditProfile>(canvas, EDIT_BUTTON, Art(RankingArtPainter.EDIT_BUTTON), new Vector2(0.5f, 0f), new Vector2(300f, 230f));
         edit.m_minScale = 0.9f;
 
         SceneKit.AddBackButton(canvas, ScreenManager.ScreenType.MENU, UIBtnBack.BehaviorType.SWITCH);
