@@ -7,9 +7,10 @@ namespace Zentoro.Desktop;
 
 /// <summary>
 /// The window's picture kept in a texture of the window's size, so a frame where little changed
-/// draws only the pixels around what changed (its damage) into it and copies it to the window,
-/// instead of drawing every layer of the whole screen again. A frame where much changed (more
-/// than half the window) is drawn straight into the window and the kept picture is made anew at
+/// draws only the pixels around what changed (its damage: a few separate rectangles, see
+/// <see cref="DamageList"/>) into it and copies it to the window, instead of drawing every layer
+/// of the whole screen again. A frame where much changed (more than half the window, all its
+/// rectangles together) is drawn straight into the window and the kept picture is made anew at
 /// the next small change. Without render targets (a renderer that has none) every frame is
 /// drawn whole.
 /// </summary>
@@ -21,6 +22,7 @@ public sealed unsafe class ComposedFrame : IDisposable
     private readonly SdlRenderBackend m_backend;
     private readonly Log m_log;
     private readonly (byte R, byte G, byte B) m_background;
+    private readonly DamageList m_damage = new();
     private SDL_Texture* m_texture;
     private int m_width;
     private int m_height;
@@ -52,9 +54,8 @@ public sealed unsafe class ComposedFrame : IDisposable
         var height = m_backend.WindowHeight;
         var box = Letterbox.Fit(width, height, p_list.CanvasWidth, p_list.CanvasHeight);
         var window = new PixelRect(0, 0, width, height);
-        var damage = default(PixelRect);
-        var small = !m_unavailable && p_shown.TryGetDamage(p_list, width, height, box, out damage) &&
-            damage.Intersect(window).Area <= window.Area * PARTIAL_LIMIT;
+        var small = !m_unavailable && p_shown.TryGetDamage(p_list, width, height, box, m_damage) &&
+            IsSmall(m_damage, width, height);
         LastWasPartial = false;
         if (!small)
         {
@@ -75,10 +76,16 @@ public sealed unsafe class ComposedFrame : IDisposable
         SDL_SetRenderTarget(renderer, m_texture);
         if (m_valid)
         {
-            var only = damage.Intersect(window);
-            Clear(renderer, only);
-            m_backend.Draw(p_list, only);
-            LastDrawnPixels = only.Area;
+            // Each changed place on its own: far-apart changes leave the pixels between them alone.
+            var drawn = 0L;
+            for (var i = 0; i < m_damage.Count; i++)
+            {
+                var only = m_damage[i];
+                Clear(renderer, only);
+                m_backend.Draw(p_list, only);
+                drawn += only.Area;
+            }
+            LastDrawnPixels = drawn;
             LastWasPartial = true;
         }
         else
@@ -91,6 +98,13 @@ public sealed unsafe class ComposedFrame : IDisposable
         SDL_SetRenderTarget(renderer, null);
         SDL_RenderTexture(renderer, m_texture, null, null);
     }
+
+    /// <summary>Whether this damage is little enough to draw on its own, rather than the whole window.</summary>
+    /// <param name="p_damage">Where the picture changed.</param>
+    /// <param name="p_width">The window's width in pixels.</param>
+    /// <param name="p_height">The window's height in pixels.</param>
+    public static bool IsSmall(DamageList p_damage, int p_width, int p_height) =>
+        p_damage.Area <= (long)p_width * p_height * PARTIAL_LIMIT;
 
     private bool Ensure(SDL_Renderer* p_renderer, int p_width, int p_height)
     {

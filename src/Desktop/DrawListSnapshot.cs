@@ -39,29 +39,35 @@ public sealed class DrawListSnapshot
     /// <summary>
     /// Where this list differs from the one taken last, in window pixels of this letterbox: around
     /// each quad that changed, where it was and where it is now (a pixel wider on every side, for
-    /// filtering). False when the whole picture must be drawn: nothing taken yet, another number
-    /// of quads, another window or canvas size.
+    /// filtering), cut to the window and kept as a few separate rectangles. False when the whole
+    /// picture must be drawn: nothing taken yet, another number of quads, another window or
+    /// canvas size.
     /// </summary>
-    public bool TryGetDamage(DrawList p_list, int p_windowWidth, int p_windowHeight, in Letterbox p_box, out PixelRect p_damage)
+    /// <param name="p_list">The frame's list.</param>
+    /// <param name="p_windowWidth">The window's width in pixels.</param>
+    /// <param name="p_windowHeight">The window's height in pixels.</param>
+    /// <param name="p_box">Where the canvas sits in the window.</param>
+    /// <param name="p_damage">Emptied, then filled with the changed rectangles.</param>
+    public bool TryGetDamage(DrawList p_list, int p_windowWidth, int p_windowHeight, in Letterbox p_box, DamageList p_damage)
     {
-        p_damage = default;
+        p_damage.Clear();
         if (m_count != p_list.Count || m_windowWidth != p_windowWidth || m_windowHeight != p_windowHeight ||
             m_canvasWidth != p_list.CanvasWidth || m_canvasHeight != p_list.CanvasHeight)
         {
             return false;
         }
+        var window = new PixelRect(0, 0, p_windowWidth, p_windowHeight);
         var items = p_list.Items;
-        var damage = default(PixelRect);
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var now = ref items[i];
             ref readonly var was = ref m_items[i];
             if (!Same(now, was))
             {
-                damage = damage.Union(Bounds(now, p_box)).Union(Bounds(was, p_box));
+                p_damage.Add(Bounds(now, p_box).Inflate(1).Intersect(window));
+                p_damage.Add(Bounds(was, p_box).Inflate(1).Intersect(window));
             }
         }
-        p_damage = damage.Inflate(1);
         return true;
     }
 

@@ -164,6 +164,11 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend
             {
                 continue;
             }
+            if (p_only != null && !Touches(item, box, outer))
+            {
+                // Drawing only a changed place: a quad wholly outside it would change no pixel.
+                continue;
+            }
             var clip = outer;
             if (item.Clipped)
             {
@@ -208,6 +213,17 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend
         }
         var dst = new SDL_FRect { x = p_x, y = p_y, w = p_texture.Width, h = p_texture.Height };
         SDL_RenderTexture(m_renderer, p_texture.Handle, null, &dst);
+    }
+
+    private static bool Touches(in DrawItem p_item, in Letterbox p_box, PixelRect p_rect)
+    {
+        var a = p_box.ToWindow(p_item.P0);
+        var b = p_box.ToWindow(p_item.P1);
+        var c = p_box.ToWindow(p_item.P2);
+        var d = p_box.ToWindow(p_item.P3);
+        var bounds = PixelRect.Around(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+        return !bounds.Inflate(1).Intersect(p_rect).IsEmpty;
     }
 
     private void AddQuad(in DrawItem p_item, in Letterbox p_box)

@@ -73,19 +73,32 @@ public sealed class DrawListSnapshotTests
         using var host = TwoBoxes();
         var box = Letterbox.Fit(540f, 960f, 1080f, 1920f);
         var shown = new DrawListSnapshot();
-        Assert.False(shown.TryGetDamage(host.Runtime.DrawList, 540, 960, box, out _));
+        var damage = new DamageList();
+        Assert.False(shown.TryGetDamage(host.Runtime.DrawList, 540, 960, box, damage));
         shown.Take(host.Runtime.DrawList, 540, 960);
-        Assert.True(shown.TryGetDamage(host.Runtime.DrawList, 540, 960, box, out var none));
-        Assert.True(none.IsEmpty);
+        Assert.True(shown.TryGetDamage(host.Runtime.DrawList, 540, 960, box, damage));
+        Assert.True(damage.IsEmpty);
 
-        // Box b (100 x 100 units at the centre: 50 x 50 pixels at 245..295) moves 200 units right.
+        // Box b (100 x 100 units at the centre: 50 x 50 pixels at 245..295) moves 200 units right:
+        // where it was and where it is are apart, so they stay two rectangles.
         host.Get("b").Transform.AnchoredPosition = new Vector2(200f, 0f);
         host.Step();
-        Assert.True(shown.TryGetDamage(host.Runtime.DrawList, 540, 960, box, out var damage));
-        Assert.Equal(new PixelRect(244, 454, 152, 52), damage);
+        Assert.True(shown.TryGetDamage(host.Runtime.DrawList, 540, 960, box, damage));
+        Assert.Equal(new long[] { 52 * 52, 52 * 52 }, new[] { damage[0].Area, damage[1].Area });
+        Assert.Equal(2, damage.Count);
+        Assert.Contains(new PixelRect(244, 454, 52, 52), new[] { damage[0], damage[1] });
+        Assert.Contains(new PixelRect(344, 454, 52, 52), new[] { damage[0], damage[1] });
+
+        // Moved only 40 units (20 pixels) on: the two places overlap and join.
+        shown.Take(host.Runtime.DrawList, 540, 960);
+        host.Get("b").Transform.AnchoredPosition = new Vector2(240f, 0f);
+        host.Step();
+        Assert.True(shown.TryGetDamage(host.Runtime.DrawList, 540, 960, box, damage));
+        Assert.Equal(1, damage.Count);
+        Assert.Equal(new PixelRect(344, 454, 72, 52), damage[0]);
 
         host.Get("a").SetActive(false);
         host.Step();
-        Assert.False(shown.TryGetDamage(host.Runtime.DrawList, 540, 960, box, out _));
+        Assert.False(shown.TryGetDamage(host.Runtime.DrawList, 540, 960, box, damage));
     }
 }
