@@ -36,6 +36,8 @@ public sealed class TextInput : Component, IPointerDownHandler, IPointerClickHan
     private Label? m_placeholder;
     private RawImage? m_caret;
     private ITextInputFilter? m_filter;
+    private float m_fitBaseSize;
+    private string? m_fittedText;
 
     public UIEvent<string> OnValueChanged { get; private set; } = new();
 
@@ -88,6 +90,12 @@ public sealed class TextInput : Component, IPointerDownHandler, IPointerClickHan
     public string Composition => m_filter?.Composition ?? "";
 
     public float CaretWidth { get; set; } = 3f;
+
+    /// <summary>
+    /// Whether a text too long for the label's width is drawn smaller (down to 40 % of the label's own
+    /// font size) so that it stays whole inside the field; a shorter text is drawn at the label's size.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
 
     /// <summary>The text. Setting it cuts it to the limit, puts the caret at its end and raises <see cref="OnValueChanged"/> when it changed.</summary>
     public string Text
@@ -541,6 +549,10 @@ public sealed class TextInput : Component, IPointerDownHandler, IPointerClickHan
         if (m_textLabel != null)
         {
             m_textLabel.Text = shown;
+            if (ShrinkToFit && !string.Equals(shown, m_fittedText, StringComparison.Ordinal))
+            {
+                FitFontSize(m_textLabel, shown);
+            }
         }
         if (m_placeholder != null)
         {
@@ -557,6 +569,28 @@ public sealed class TextInput : Component, IPointerDownHandler, IPointerClickHan
         }
         m_caret.Color = CaretColor;
         PlaceCaret(m_caret.Transform, shown, m_caretIndex + composition.Length);
+    }
+
+    /// <summary>Sets the label's font size so that <paramref name="p_shown"/> fits its width; measured once per new text.</summary>
+    private void FitFontSize(Label p_label, string p_shown)
+    {
+        m_fittedText = p_shown;
+        if (m_fitBaseSize <= 0f)
+        {
+            m_fitBaseSize = p_label.FontSize;
+        }
+        var room = p_label.Transform.Rect.Width - CaretWidth;
+        var size = m_fitBaseSize;
+        if (p_shown.Length > 0 && room > 0f && p_label.FontSize > 0f)
+        {
+            // Widths grow with the font size: scale the width measured at the current size to the base size.
+            var atBase = p_label.GetTextWidth(p_shown) * m_fitBaseSize / p_label.FontSize;
+            if (atBase > room)
+            {
+                size = MathF.Max(m_fitBaseSize * 0.4f, MathF.Floor(m_fitBaseSize * room / atBase));
+            }
+        }
+        p_label.FontSize = size;
     }
 
     /// <summary>Puts the caret after the text before it (the composition included), in the label's alignment.</summary>

@@ -65,6 +65,8 @@ public static class KanaEntryKit
         field.CaretColor = Palette.Navy;
         field.CaretWidth = 4f;
         field.CharacterLimit = KatakanaNameCheck.NAME_LIMIT;
+        // A full twelve-letter name is drawn smaller rather than running out of the field.
+        field.ShrinkToFit = true;
         field.Filter = new RomajiKanaFilter();
         return field;
     }

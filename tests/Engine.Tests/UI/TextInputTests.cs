@@ -396,4 +396,26 @@ public sealed class TextInputTests
         Assert.True(f.Input.InsertAtCaret("b"));
         Assert.Equal(("bZc", 1), (f.Input.Text, f.Input.CaretPosition));
     }
+
+    [Fact]
+    public void A_text_too_long_for_a_shrinking_field_is_drawn_smaller_and_whole()
+    {
+        var field = Make();
+        var label = field.Input.TextLabel!;
+        label.FontSize = 50f;
+        field.Input.ShrinkToFit = true;
+
+        field.Input.Text = "アイ";
+        field.Host.Step();
+        Assert.Equal(50f, label.FontSize);
+
+        field.Input.Text = "アイウエオカキクケコサシスセソ";
+        field.Host.Step();
+        Assert.True(label.FontSize < 50f);
+        Assert.True(label.GetTextWidth(field.Input.Text) <= label.Transform.Rect.Width);
+
+        field.Input.Text = "";
+        field.Host.Step();
+        Assert.Equal(50f, label.FontSize);
+    }
 }
