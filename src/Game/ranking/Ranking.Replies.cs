@@ -47,56 +47,7 @@ public sealed partial class Ranking
         public string? message;
     }
 
-    /// <summary>One icon of a profile reply: its id and whether the player owns it.</summary>
-    public sealed class ProfileIconInfo
-    {
-        public int icon_id;
-        public bool get_flg;
-    }
-
-    /// <summary>"getProfile" with ranks per level (the service reads only the result and the store).</summary>
-    public sealed class ProfileInfo
-    {
-        public bool result;
-        public string? error_code;
-        public string? error_message;
-        public string? user_name;
-        public int now_icon_id;
-        public string? store_name;
-        public int store_id;
-        public int all_rank_normal;
-        public int all_rank_hard;
-        public int store_rank_normal;
-        public int store_rank_hard;
-        public int best_score_normal;
-        public int best_score_hard;
-        public List<ProfileIconInfo> icon_list = new();
-    }
-
-    /// <summary>"getProfile" in its older form, with one national and one store rank.</summary>
-    public sealed class ProfileInfoDummy
-    {
-        public bool result;
-        public string? error_code;
-        public string? error_message;
-        public string? user_name;
-        public int now_icon_id;
-        public string? store_name;
-        public int store_id;
-        public int all_rank;
-        public int store_rank;
-        public int best_score_normal;
-        public int best_score_hard;
-        public List<ProfileIconInfo> icon_list = new();
-    }
-
-    /// <summary>A registration reply (declared with the others; the service does not read it).</summary>
-    public sealed class ProfileIdInfo
-    {
-        public bool result;
-        public string? error_code;
-        public string? error_message;
-        public string? user_id;
-    }
+    // The profile replies a store request reads ("getProfile", full and short) are the profile
+    // service's own records: ProfileInfo and ProfileInfoDummy of Zentoro.Game.Net.
 }
 #pragma warning restore IDE1006
