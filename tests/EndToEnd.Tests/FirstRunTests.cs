@@ -280,6 +280,10 @@ public sealed class FirstRunTests
         app.Tap(p_button);
         // Questions and answers come over the menu; the others replace it.
         await app.WaitForAsync(() => p_screen == ScreenType.QA ? app.IsLoaded("qa") && app.On(ScreenType.MENU) : app.On(p_screen), $"'{p_button}' should open its screen");
+        // The rankings and the statistics ask the server as they start, in the next frame, and the
+        // back key waits while the channel shows a popup: it is pressed once the replies are in.
+        app.Step(2);
+        await app.WaitForAsync(() => app.ChannelSettled, $"the requests of '{p_button}' should be answered");
         app.PressBack();
         await app.WaitForAsync(() => app.On(ScreenType.MENU) && !app.IsLoaded("qa"), "back should lead to the menu again");
     }

@@ -116,7 +116,15 @@ public sealed class HeadlessHost : IDisposable
     /// while background work is in flight and nothing has come back, it waits for the reply
     /// instead of spinning frames.
     /// </summary>
-    public async Task<bool> RunUntilAsync(Func<bool> p_condition, int p_maxFrames = 6000, int p_ioTimeoutSeconds = 30)
+    /// <param name="p_condition">Checked before each frame.</param>
+    /// <param name="p_maxFrames">Frames stepped at most.</param>
+    /// <param name="p_ioTimeoutSeconds">How long one wait for background work may last before the host gives up.</param>
+    /// <param name="p_awaitingIo">
+    /// Whether work the condition depends on is still off the main thread; by default any background
+    /// work in flight. A test that holds some work back on purpose leaves it out here, or every frame
+    /// that needs no I/O would wait for that work first.
+    /// </param>
+    public async Task<bool> RunUntilAsync(Func<bool> p_condition, int p_maxFrames = 6000, int p_ioTimeoutSeconds = 30, Func<bool>? p_awaitingIo = null)
     {
         for (var i = 0; i < p_maxFrames; i++)
         {
@@ -124,7 +132,7 @@ public sealed class HeadlessHost : IDisposable
             {
                 return true;
             }
-            if (Runtime.MainThread.InFlight > 0 && !Runtime.MainThread.HasWork)
+            if (!Runtime.MainThread.HasWork && (p_awaitingIo?.Invoke() ?? Runtime.MainThread.InFlight > 0))
             {
                 using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(p_ioTimeoutSeconds));
                 try

@@ -48,6 +48,8 @@ public partial class ConnectManager : ManagerWithPopups
 
     private HttpService? m_http;
 
+    private int m_requestsInFlight;
+
     /// <summary>Popup names, index = <see cref="Popup"/>: the scenes "popuploading" and "popuperror".</summary>
     public static IReadOnlyList<string> PopupName { get; } = ["loading", "error"];
 
@@ -68,6 +70,9 @@ public partial class ConnectManager : ManagerWithPopups
 
     /// <summary>The error the error popup shows next.</summary>
     public ErrorParams? CurError => m_curError;
+
+    /// <summary>Request tasks started and not yet ended: posted, or waiting for their reply to be handed over.</summary>
+    public int RequestsInFlight => m_requestsInFlight;
 
     public static ConnectManager? GetInstance() => Alive(s_instance) ? s_instance : null;
 
@@ -128,6 +133,7 @@ public partial class ConnectManager : ManagerWithPopups
         m_curError = null;
         m_errorOpen = false;
         m_http = null;
+        m_requestsInFlight = 0;
     }
 
     private void Init()
@@ -160,10 +166,13 @@ public partial class ConnectManager : ManagerWithPopups
             Runtime.Log.Info("  SEND: " + RequestLog.Fields(fields));
         }
         var request = Http.PostForm(url, fields, TimeSpan.FromSeconds(TIMEOUT_DURATION));
+        m_requestsInFlight++;
         while (!request.IsDone)
         {
             yield return null;
         }
+        // Counted out before the callback runs, so a callback that sends the next request leaves one in flight.
+        m_requestsInFlight--;
         if (request.IsError)
         {
             if (DEBUG_LOGS)

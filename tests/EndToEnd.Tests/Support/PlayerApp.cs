@@ -129,6 +129,16 @@ internal sealed class PlayerApp : IDisposable
         return Host.TryGet(p_nameOrPath) is { } obj && obj.ActiveInHierarchy;
     }
 
+    /// <summary>The request channel has no request in flight and shows neither its loading nor its error popup.</summary>
+    public bool ChannelSettled
+    {
+        get
+        {
+            Here();
+            return ConnectManager.GetInstance() is not { } channel || (channel.RequestsInFlight == 0 && channel.CurPopup == -1);
+        }
+    }
+
     /// <summary>Whether the popup on the "manager"+name object is there and shown.</summary>
     public bool PopupShown(string p_name)
     {

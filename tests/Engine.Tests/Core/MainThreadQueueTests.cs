@@ -60,4 +60,25 @@ public sealed class MainThreadQueueTests
         queue.EndBackgroundWork();
         Assert.True(await run);
     }
+
+    [Fact]
+    public async Task Running_until_a_condition_waits_for_the_work_it_is_told_of_and_not_for_work_held_back()
+    {
+        using var host = new HeadlessHost();
+        var queue = host.Runtime.MainThread;
+        // Work a test holds back on purpose: it posts nothing while the test runs.
+        queue.BeginBackgroundWork();
+        queue.BeginBackgroundWork();
+        var replied = false;
+        var framesAfter = 0;
+        // Spinning instead of waiting would use up the frames before the reply; waiting for the held
+        // work would end in the time-out and a false result.
+        var run = host.RunUntilAsync(() => replied && ++framesAfter > 3, 50, 30, () => queue.InFlight > 1);
+        Assert.False(run.IsCompleted);
+        queue.Post(() => replied = true);
+        queue.EndBackgroundWork();
+        Assert.True(await run);
+        Assert.Equal(1, queue.InFlight);
+        queue.EndBackgroundWork();
+    }
 }

@@ -15,7 +15,7 @@ internal sealed class RoundHost : IDisposable
     {
         RoundSettings.Reset();
         Host = new HeadlessHost();
-        var config = new GameConfig { FirstScene = "game", LevelOverride = p_level };
+        var config = new GameConfig { ServerBaseUrl = ClosedPort.ApiBaseUrl, SiteBaseUrl = ClosedPort.SiteBaseUrl, FirstScene = "game", LevelOverride = p_level };
         GameApp.Configure(Host.Runtime, config);
         if (p_dishSprites >= 0)
         {

@@ -3,6 +3,7 @@ using Zentoro.Engine.Diagnostics;
 using Zentoro.Engine.Hosting;
 using Zentoro.Engine.Rendering;
 using Zentoro.Game.Content;
+using Zentoro.Game.Net;
 using Zentoro.Game.Platform;
 using Zentoro.Game.Shell;
 
@@ -21,7 +22,7 @@ internal sealed class ShellHost : IDisposable
         GameStatics.Reset();
         AnalyticsClient.DependencyCheckOverride = _ => m_analyticsCheck.Task;
         Host = new HeadlessHost(new HeadlessHostOptions { DataPath = p_dataPath, Version = p_version, DeltaTime = p_deltaTime, ScreenWidth = p_screenWidth, ScreenHeight = p_screenHeight, Images = p_images });
-        Config = new GameConfig { AnalyticsCollectorUrl = p_collectorUrl };
+        Config = new GameConfig { ServerBaseUrl = ClosedPort.ApiBaseUrl, SiteBaseUrl = ClosedPort.SiteBaseUrl, AnalyticsCollectorUrl = p_collectorUrl };
         GameApp.Configure(Host.Runtime, Config);
         SiteClient.PageOverride = Site.Answer;
     }
@@ -71,6 +72,23 @@ internal sealed class ShellHost : IDisposable
         m_analyticsCheck.TrySetResult(p_status);
         Assert.True(await Host.RunUntilAsync(() => Runtime.MainThread.InFlight == 0 && !Runtime.MainThread.HasWork, 60));
     }
+
+    /// <summary>
+    /// The held analytics check, while it counts as background work: from the screen manager's start
+    /// until the test completes it. It posts nothing before then, so no wait for I/O waits for it.
+    /// </summary>
+    private int HeldBackWork => !m_analyticsCheck.Task.IsCompleted && ScreenManager.GetInstance()?.Analytics != null ? 1 : 0;
+
+    /// <summary>Steps until the condition holds, waiting for replies on loopback (but not for the held analytics check) instead of spinning frames.</summary>
+    public Task<bool> RunUntilAsync(Func<bool> p_condition, int p_maxFrames = 600)
+        => Host.RunUntilAsync(p_condition, p_maxFrames, p_awaitingIo: () => Runtime.MainThread.InFlight > HeldBackWork);
+
+    /// <summary>The request channel has no request in flight and shows neither its loading nor its error popup.</summary>
+    public bool ChannelSettled => ConnectManager.GetInstance() is not { } channel || (channel.RequestsInFlight == 0 && channel.CurPopup == -1);
+
+    /// <summary>Steps until every request the screen sent has been answered and handled and the channel shows no popup.</summary>
+    public async Task SettleAsync()
+        => Assert.True(await RunUntilAsync(() => ChannelSettled), $"the request channel did not settle ({ConnectManager.GetInstance()?.RequestsInFlight} request(s) in flight, popup {ConnectManager.GetInstance()?.CurPopup})");
 
     /// <summary>The analytics events queued so far, as "name{param=value}".</summary>
     public List<string> QueuedEvents() => Screens.Analytics!.Queued.Select(AnalyticsClient.Describe).ToList();

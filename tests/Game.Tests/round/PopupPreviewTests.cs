@@ -14,7 +14,7 @@ public sealed class PopupPreviewTests
         GameStatics.Reset();
         RoundSettings.Reset();
         using var host = new HeadlessHost();
-        GameApp.Start(host.Runtime, new GameConfig { FirstScene = "game", LevelOverride = 0, PreviewPopup = p_name });
+        GameApp.Start(host.Runtime, new GameConfig { ServerBaseUrl = ClosedPort.ApiBaseUrl, SiteBaseUrl = ClosedPort.SiteBaseUrl, FirstScene = "game", LevelOverride = 0, PreviewPopup = p_name });
         Assert.True(host.StepUntil(() => HUDManager.GetInstance() is { } hud && hud.GetPopupMgr((int)p_popup)?.IsShown() == true, 600), $"the {p_name} popup never showed");
         bool Shown() => HUDManager.GetInstance()!.GetPopupMgr((int)p_popup)?.IsShown() == true;
         var shownFrames = 0;
@@ -31,7 +31,7 @@ public sealed class PopupPreviewTests
     {
         GameStatics.Reset();
         using var host = new HeadlessHost();
-        GameApp.Start(host.Runtime, new GameConfig { FirstScene = "profile", PreviewPopup = "tutorial" });
+        GameApp.Start(host.Runtime, new GameConfig { ServerBaseUrl = ClosedPort.ApiBaseUrl, SiteBaseUrl = ClosedPort.SiteBaseUrl, FirstScene = "profile", PreviewPopup = "tutorial" });
         Assert.True(host.StepUntil(() => Profile.UIProfilePopUp.IsShowingPopup(), 600), "the profile tutorial never showed");
         Assert.Null(host.TryGet("popupPreview"));
         GameStatics.Reset();

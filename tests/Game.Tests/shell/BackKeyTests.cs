@@ -1,6 +1,7 @@
 using Zentoro.Engine.Core;
 using Zentoro.Engine.UI;
 using Zentoro.Game.Net;
+using Zentoro.Game.Rankings;
 using Zentoro.Game.Round;
 using Zentoro.Game.Shell;
 using static Zentoro.Game.Shell.ScreenManager;
@@ -43,9 +44,15 @@ public sealed class BackKeyTests : IDisposable
     [InlineData(ScreenType.STATISTICS, "menu")]
     [InlineData(ScreenType.NEWS, "menu")]
     [InlineData(ScreenType.TITLE, "title")]
-    public void The_back_key_clicks_the_screens_back_button(ScreenType p_screen, string p_expected)
+    public async Task The_back_key_clicks_the_screens_back_button(ScreenType p_screen, string p_expected)
     {
+        // The ranking and statistics screens ask for the server's date as they open, and the back
+        // key waits while the channel shows a popup: the key is pressed once the reply is handled.
+        await using var server = await StubApiServer.StartAsync();
+        server.EndpointReplies[UISeasonDisplay.DATE_ENDPOINT] = "{\"Code\": 200, \"Message\": 1798761600}";
+        m_app.Config.ServerBaseUrl = server.BaseUrl;
         GoTo(p_screen);
+        await m_app.SettleAsync();
         m_app.Host.PressBack();
         m_app.Host.Step();
         Assert.Equal(p_expected, m_app.ActiveScene);

@@ -12,7 +12,7 @@ public class ShellPopupTests
     {
         GameStatics.Reset();
         var host = new HeadlessHost();
-        GameApp.Configure(host.Runtime, new GameConfig { FirstScene = p_scene });
+        GameApp.Configure(host.Runtime, new GameConfig { ServerBaseUrl = ClosedPort.ApiBaseUrl, SiteBaseUrl = ClosedPort.SiteBaseUrl, FirstScene = p_scene });
         if (p_builder != null)
         {
             host.Runtime.Scenes.Register(p_builder.SceneName, p_builder.Build);
