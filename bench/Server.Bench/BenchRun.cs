@@ -7,10 +7,15 @@ namespace Zentoro.Server.Bench;
 /// <summary>One store and one size: create the schema, seed, start the server process, run the scenarios, clean up.</summary>
 internal static class BenchRun
 {
+    /// <summary>Whether a kept schema's name can go into a statement as it is.</summary>
+    public static bool IsSchemaName(string p_name) =>
+        p_name.Length is > 0 and <= 63 && p_name.All(static p_c => p_c is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '_') && !char.IsAsciiDigit(p_name[0]);
+
     public static async Task RunAsync(BenchSettings p_settings, string p_kind, int p_players)
     {
         var options = new GameServerOptions { Urls = "http://127.0.0.1:0" };
         string? dir = null, schema = null;
+        var kept = p_kind != "sqlite" && p_settings.KeepSchema is not null;
         List<string> storeArgs;
         if (p_kind == "sqlite")
         {
@@ -22,7 +27,7 @@ internal static class BenchRun
         {
             options.PostgresConnectionString = p_settings.PostgresConnectionString
                 ?? throw new ArgumentException("PostgreSQL needs --pg or ZENTORO_TEST_PG");
-            schema = "zt_bench_" + Guid.NewGuid().ToString("N")[..12];
+            schema = p_settings.KeepSchema ?? "zt_bench_" + Guid.NewGuid().ToString("N")[..12];
             options.PostgresSchema = schema;
             storeArgs = ["--postgres", options.PostgresConnectionString, "--postgres-schema", schema];
             if (p_settings.ServerRedis is not null)
@@ -31,64 +36,134 @@ internal static class BenchRun
                 storeArgs.AddRange(["--redis", p_settings.ServerRedis]);
             }
         }
+        var servers = new List<ServerProcess>();
+        ProxyProcess? proxy = null;
         try
         {
-            // The schema comes from the server's own start-up; the rows are written while no server runs.
-            await (await GameServerHost.StartAsync(options)).DisposeAsync();
-            SqliteConnection.ClearAllPools();
-            var sw = System.Diagnostics.Stopwatch.StartNew();
-            var users = p_kind == "sqlite"
-                ? await Seeder.SeedSqliteAsync(Path.Combine(dir!, "zentoro.db"), p_players)
-                : await Seeder.SeedPostgresAsync(options.PostgresConnectionString!, schema!, p_players);
-            SqliteConnection.ClearAllPools();
-            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{p_kind}: seeded {p_players:N0} players in {sw.Elapsed.TotalSeconds:F1} s"));
-            await using var server = await ServerProcess.StartAsync(p_settings.ServerDll, storeArgs, p_settings.ServerEnvironment);
-            if (p_settings.SideBySideRedis is not null)
+            List<(string Id, int Store)> users;
+            if (kept && await SeededAsync(options.PostgresConnectionString!, schema!, p_players))
             {
-                await SideBySide.RunAsync(p_settings, p_players, server, users);
+                users = Seeder.Sample(p_players);
+                Console.Error.WriteLine($"{p_kind}: schema {schema} already holds the {p_players:N0} players of this run");
             }
             else
             {
-                await RunScenariosAsync(p_settings, p_kind, p_players, server, users, dir);
+                if (kept)
+                {
+                    await DropAsync(p_settings, options.PostgresConnectionString!, schema!);
+                }
+                // The schema comes from the server's own start-up; the rows are written while no server runs.
+                await (await GameServerHost.StartAsync(options)).DisposeAsync();
+                SqliteConnection.ClearAllPools();
+                var sw = System.Diagnostics.Stopwatch.StartNew();
+                users = p_kind == "sqlite"
+                    ? await Seeder.SeedSqliteAsync(Path.Combine(dir!, "zentoro.db"), p_players)
+                    : await Seeder.SeedPostgresAsync(options.PostgresConnectionString!, schema!, p_players);
+                SqliteConnection.ClearAllPools();
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{p_kind}: seeded {p_players:N0} players in {sw.Elapsed.TotalSeconds:F1} s"));
+                if (kept)
+                {
+                    await MarkSeededAsync(options.PostgresConnectionString!, schema!, p_players);
+                }
+            }
+            // One at a time: the first rebuilds the boards in Redis if they are missing, the others find them current.
+            for (var i = 0; i < Math.Max(1, p_settings.Instances); i++)
+            {
+                servers.Add(await ServerProcess.StartAsync(p_settings.ServerDll, storeArgs, p_settings.ServerEnvironment));
+            }
+            if (p_settings.Proxy is not null)
+            {
+                proxy = await ProxyProcess.StartAsync([.. servers.Select(static p_s => p_s.BaseAddress)], p_settings.Clients, p_settings.ProxyHttp);
+            }
+            if (p_settings.SideBySideRedis is not null)
+            {
+                await SideBySide.RunAsync(p_settings, p_players, servers, proxy, users, options.PostgresConnectionString);
+            }
+            else
+            {
+                await RunScenariosAsync(p_settings, p_kind, p_players, servers, proxy, users, dir);
             }
         }
         finally
         {
-            if (schema is not null && p_settings.ServerRedis is not null)
+            if (proxy is not null)
             {
-                await using var redis = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(p_settings.ServerRedis + ",allowAdmin=true");
-                foreach (var endpoint in redis.GetEndPoints())
-                {
-                    await foreach (var key in redis.GetServer(endpoint).KeysAsync(pattern: "zt:" + schema + ":*"))
-                    {
-                        await redis.GetDatabase().KeyDeleteAsync(key);
-                    }
-                }
+                await proxy.DisposeAsync();
+            }
+            foreach (var server in servers)
+            {
+                await server.DisposeAsync();
             }
             if (dir is not null && Directory.Exists(dir))
             {
                 Directory.Delete(dir, true);
             }
-            if (schema is not null)
+            if (schema is not null && !kept)
             {
-                await using var conn = new NpgsqlConnection(options.PostgresConnectionString);
-                await conn.OpenAsync();
-                await using var cmd = new NpgsqlCommand("DROP SCHEMA " + schema + " CASCADE", conn); // generated name, not input
-                await cmd.ExecuteNonQueryAsync();
+                await DropAsync(p_settings, options.PostgresConnectionString!, schema);
             }
         }
     }
 
-    private static async Task RunScenariosAsync(BenchSettings p_settings, string p_kind, int p_players, ServerProcess p_server, List<(string Id, int Store)> p_users,
-        string? p_dataDir)
+    /// <summary>Drops a bench schema and its boards in Redis.</summary>
+    private static async Task DropAsync(BenchSettings p_settings, string p_connectionString, string p_schema)
     {
+        if (p_settings.ServerRedis is not null)
+        {
+            await using var redis = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(p_settings.ServerRedis + ",allowAdmin=true");
+            foreach (var endpoint in redis.GetEndPoints())
+            {
+                await foreach (var key in redis.GetServer(endpoint).KeysAsync(pattern: "zt:" + p_schema + ":*"))
+                {
+                    await redis.GetDatabase().KeyDeleteAsync(key);
+                }
+            }
+        }
+        await using var conn = new NpgsqlConnection(p_connectionString);
+        await conn.OpenAsync();
+        await using var cmd = new NpgsqlCommand("DROP SCHEMA IF EXISTS " + p_schema + " CASCADE", conn); // generated or checked name
+        await cmd.ExecuteNonQueryAsync();
+    }
+
+    /// <summary>Whether a kept schema was seeded with this many players and the same score distribution.</summary>
+    private static async Task<bool> SeededAsync(string p_connectionString, string p_schema, int p_players)
+    {
+        await using var conn = new NpgsqlConnection(p_connectionString);
+        await conn.OpenAsync();
+        await using var cmd = new NpgsqlCommand(
+            "SELECT to_regclass(@t) IS NOT NULL", conn);
+        cmd.Parameters.AddWithValue("t", p_schema + ".zt_bench_seed");
+        if (!(bool)(await cmd.ExecuteScalarAsync())!)
+        {
+            return false;
+        }
+        await using var read = new NpgsqlCommand($"SELECT players, uniform FROM {p_schema}.zt_bench_seed", conn);
+        await using var r = await read.ExecuteReaderAsync();
+        return await r.ReadAsync() && r.GetInt64(0) == p_players && r.GetInt64(1) == (Seeder.UniformMax ?? -1);
+    }
+
+    private static async Task MarkSeededAsync(string p_connectionString, string p_schema, int p_players)
+    {
+        await using var conn = new NpgsqlConnection(p_connectionString);
+        await conn.OpenAsync();
+        await using var cmd = new NpgsqlCommand(
+            $"CREATE TABLE {p_schema}.zt_bench_seed (players BIGINT NOT NULL, uniform BIGINT NOT NULL); " +
+            $"INSERT INTO {p_schema}.zt_bench_seed VALUES ({p_players}, {Seeder.UniformMax ?? -1})", conn);
+        await cmd.ExecuteNonQueryAsync();
+    }
+
+    private static async Task RunScenariosAsync(BenchSettings p_settings, string p_kind, int p_players, List<ServerProcess> p_servers, ProxyProcess? p_proxy,
+        List<(string Id, int Store)> p_users, string? p_dataDir)
+    {
+        var target = p_proxy?.AllAddress ?? p_servers[0].BaseAddress;
+        TimeSpan Cpu() => p_servers.Aggregate(TimeSpan.Zero, static (p_t, p_s) => p_t + p_s.CpuTime) + (p_proxy is null ? TimeSpan.Zero : ProcCpu.Of(p_proxy.Pid));
         using var handler = new SocketsHttpHandler
         {
             MaxConnectionsPerServer = p_settings.Clients,
             PooledConnectionLifetime = TimeSpan.FromMinutes(30),
             UseProxy = false,
         };
-        using var http = new HttpClient(handler) { BaseAddress = new Uri(p_server.BaseAddress, "api/"), Timeout = TimeSpan.FromSeconds(30) };
+        using var http = new HttpClient(handler) { BaseAddress = new Uri(target, "api/"), Timeout = TimeSpan.FromSeconds(30) };
         var rnd = new Random(7);
         var shuffled = p_users.OrderBy(_ => rnd.Next()).ToList();
         foreach (var scenario in p_settings.Scenarios)
@@ -106,20 +181,20 @@ internal static class BenchRun
                 _ => throw new ArgumentException("unknown scenario " + scenario),
             };
             var limit = TimeSpan.FromSeconds(60 + (p_settings.Rate > 0 ? 3 * p_settings.Requests / p_settings.Rate : 0));
-            await using var flood = scenario == "scores-flood" ? new CollectorFlood(new Uri(p_server.BaseAddress, "collect")) : null;
+            await using var flood = scenario == "scores-flood" ? new CollectorFlood(new Uri(target, "collect")) : null;
             // Warm-up: connections, JIT, prepared statements, database pages.
             await LoadGenerator.RunAsync(http, path, bodies, p_settings.Clients, p_settings.WarmupRequests, p_settings.Rate, limit);
             if (p_settings.SingleClientRequests > 0)
             {
-                var cpu = p_server.CpuTime;
+                var cpu = Cpu();
                 var one = await LoadGenerator.RunAsync(http, path, bodies, 1, p_settings.SingleClientRequests, 0, limit);
-                Print(p_kind, p_players, label, "1 client", one, p_server.CpuTime - cpu);
+                Print(p_kind, p_players, label, "1 client", one, Cpu() - cpu);
             }
             for (var run = 1; run <= p_settings.Repeat; run++)
             {
-                var cpu = p_server.CpuTime;
+                var cpu = Cpu();
                 var r = await LoadGenerator.RunAsync(http, path, bodies, p_settings.Clients, p_settings.Requests, p_settings.Rate, limit);
-                Print(p_kind, p_players, label, run.ToString(CultureInfo.InvariantCulture), r, p_server.CpuTime - cpu);
+                Print(p_kind, p_players, label, run.ToString(CultureInfo.InvariantCulture), r, Cpu() - cpu);
             }
             if (flood is not null)
             {

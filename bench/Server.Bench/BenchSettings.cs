@@ -28,6 +28,24 @@ internal sealed class BenchSettings
     /// <summary>HOST:PORT of a Redis the PostgreSQL server keeps its boards in (its --redis); null for none.</summary>
     public string? ServerRedis { get; set; }
 
+    /// <summary>Server instances on the one PostgreSQL database and Redis (more than one: behind the proxy).</summary>
+    public int Instances { get; set; } = 1;
+
+    /// <summary>The proxy in front of the instances ("haproxy"), or null for none (one instance, reached directly).</summary>
+    public string? Proxy { get; set; }
+
+    /// <summary>Whether the proxy shares out requests (HTTP mode) rather than connections (TCP mode).</summary>
+    public bool ProxyHttp { get; set; } = true;
+
+    /// <summary>
+    /// A PostgreSQL schema kept between runs: seeded when it does not hold the players of the run yet, never dropped, and its
+    /// boards left in Redis, so that the next run starts at once. Null: a fresh schema, dropped at the end.
+    /// </summary>
+    public string? KeepSchema { get; set; }
+
+    /// <summary>Side by side: requests a second of a paced getMyRanking run in every round (all instances); 0 for none.</summary>
+    public double PacedRate { get; set; }
+
     /// <summary>HOST:PORT of a Redis to run the side-by-side comparison against (instead of the scenarios); null for none.</summary>
     public string? SideBySideRedis { get; set; }
 

@@ -8,6 +8,9 @@ using Zentoro.Server.Bench;
 //        [--clients 200] [--requests 30000] [--rate 5000] [--repeat 3] [--single 2000] [--pg CONNSTR] [--server-env NAME=VALUE]
 //        [--uniform MAX] (scores uniform in 0..MAX) [--side-by-side HOST:PORT] (against Redis: see SideBySide; closed loop)
 //        [--server-redis HOST:PORT] (PostgreSQL: the server keeps its boards in that Redis)
+//        [--instances N --proxy haproxy [--proxy-mode http|tcp]] (PostgreSQL + Redis: N server processes behind HAProxy on loopback)
+//        [--keep-schema NAME] (PostgreSQL: seed that schema once and reuse it, and its boards in Redis, in later runs)
+//        [--paced RATE] (side by side: a paced getMyRanking run through all instances in every round)
 // PostgreSQL: --pg or ZENTORO_TEST_PG. --rate 0: closed loop (every client sends back to back).
 // Every run is bounded: a fixed number of requests per scenario and a time limit, then it stops by itself.
 var settings = new BenchSettings { PostgresConnectionString = Environment.GetEnvironmentVariable("ZENTORO_TEST_PG") };
@@ -32,6 +35,11 @@ for (var i = 0; i < args.Length; i++)
         case "--pg": settings.PostgresConnectionString = Next(); break;
         case "--side-by-side": settings.SideBySideRedis = Next(); break;
         case "--server-redis": settings.ServerRedis = Next(); break;
+        case "--instances": settings.Instances = NextInt(); break;
+        case "--proxy": settings.Proxy = Next() is var proxy && proxy == "none" ? null : proxy; break;
+        case "--proxy-mode": settings.ProxyHttp = Next() switch { "http" => true, "tcp" => false, var m => throw new ArgumentException("--proxy-mode http or tcp, not " + m) }; break;
+        case "--keep-schema": settings.KeepSchema = Next(); break;
+        case "--paced": settings.PacedRate = double.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--uniform": Seeder.UniformMax = NextInt(); break;
         case "--server-dll": settings.ServerDll = Next(); break;
         case "--server-env":
@@ -40,6 +48,25 @@ for (var i = 0; i < args.Length; i++)
             break;
         default: Console.Error.WriteLine("unknown argument " + args[i]); return 2;
     }
+}
+if (settings.Instances > 1 && settings.Proxy is null)
+{
+    settings.Proxy = "haproxy";
+}
+if (settings.Proxy is not null and not "haproxy")
+{
+    Console.Error.WriteLine("--proxy: only haproxy (Debian's haproxy package) is supported");
+    return 2;
+}
+if (settings.Instances > 1 && (settings.ServerRedis is null || !settings.Stores.SequenceEqual(["postgres"])))
+{
+    Console.Error.WriteLine("--instances: several instances share one PostgreSQL database and Redis: give --store postgres and --server-redis");
+    return 2;
+}
+if (settings.KeepSchema is { } keep && !BenchRun.IsSchemaName(keep))
+{
+    Console.Error.WriteLine("--keep-schema: lower-case letters, digits and underscores");
+    return 2;
 }
 if (!File.Exists(settings.ServerDll))
 {

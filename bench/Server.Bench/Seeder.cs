@@ -38,6 +38,21 @@ internal static class Seeder
         }
     }
 
+    /// <summary>The players the seeders return to query (every count / 2000th), without seeding.</summary>
+    public static List<(string, int)> Sample(int p_count)
+    {
+        var sample = new List<(string, int)>();
+        long pk = 0;
+        foreach (var (id, store, _) in Players(p_count))
+        {
+            if (++pk % Math.Max(1, p_count / 2000) == 0)
+            {
+                sample.Add((id, store));
+            }
+        }
+        return sample;
+    }
+
     private static Dictionary<(int Period, int Scope, int Score), long> Histogram(List<(int Store, int Score)> p_rows, int p_month)
     {
         var h = new Dictionary<(int, int, int), long>();

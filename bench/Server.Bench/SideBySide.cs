@@ -9,7 +9,10 @@ namespace Zentoro.Server.Bench;
 /// The server's ranking requests next to Redis answering the same questions on the same scores: the national board
 /// of this month seeded into one sorted set (member = user id, score = the game score), then ZREVRANK, ZREVRANGE 0 9
 /// and a script doing ZREVRANK plus the eleven entries around it, interleaved with getMyRanking and getTop10 round by
-/// round, each client on a connection of its own. CPU per request from /proc for the server, Redis and the bench.
+/// round, each client on a connection of its own. With several instances behind the proxy, getMyRanking runs through
+/// the front of all instances and through the front of the first alone, and a paced run may follow each round. CPU per
+/// request from /proc for every process involved, apart: the server instances, the proxy, Redis, PostgreSQL (the
+/// postmaster and its backends) and the bench.
 /// </summary>
 internal static class SideBySide
 {
@@ -21,15 +24,29 @@ internal static class SideBySide
         "local s = math.max(0, r - 5) " +
         "return {r, redis.call('ZREVRANGE', KEYS[1], s, s + 10, 'WITHSCORES')}";
 
-    private sealed record Row(string Scenario, LoadResult Result, double ServerCpuUs, double BenchCpuUs, string Load);
+    /// <summary>CPU per request of each process involved, in µs.</summary>
+    private sealed record Cpu(double Servers, double Proxy, double Redis, double Postgres, double Bench)
+    {
+        /// <summary>Everything that served the request (all but the bench's own clients).</summary>
+        public double Serving => Servers + Proxy + Redis + Postgres;
+    }
 
-    public static async Task RunAsync(BenchSettings p_settings, int p_players, ServerProcess p_server, List<(string Id, int Store)> p_users)
+    private sealed record Row(int Round, string Scenario, LoadResult Result, Cpu Cpu, string Load);
+
+    private const string MY_RANKING = "getMyRanking";
+    private const string MY_RANKING_ONE = "getMyRanking, 1 instance";
+    private const string PACED = "getMyRanking paced";
+    private const string SCRIPT = "rank+window script";
+
+    public static async Task RunAsync(BenchSettings p_settings, int p_players, IReadOnlyList<ServerProcess> p_servers, ProxyProcess? p_proxy,
+        List<(string Id, int Store)> p_users, string? p_postgres)
     {
         var endpoint = p_settings.SideBySideRedis!;
         var adminOptions = ConfigurationOptions.Parse(endpoint);
         adminOptions.AllowAdmin = true;
         await using var admin = await ConnectionMultiplexer.ConnectAsync(adminOptions);
         var redisPid = RedisPid(admin, endpoint);
+        var postgresPid = p_postgres is null ? 0 : await PostmasterPidAsync(p_postgres);
         await SeedAsync(admin.GetDatabase(), p_players);
 
         var clients = new ConnectionMultiplexer[p_settings.Clients];
@@ -37,57 +54,96 @@ internal static class SideBySide
         {
             clients[i] = await ConnectionMultiplexer.ConnectAsync(endpoint);
         }
-        using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = p_settings.Clients, UseProxy = false };
-        using var http = new HttpClient(handler) { BaseAddress = new Uri(p_server.BaseAddress, "api/"), Timeout = TimeSpan.FromSeconds(30) };
+        HttpClient Http(Uri p_root) => new(new SocketsHttpHandler { MaxConnectionsPerServer = p_settings.Clients, UseProxy = false }, true)
+        {
+            BaseAddress = new Uri(p_root, "api/"),
+            Timeout = TimeSpan.FromSeconds(30),
+        };
+        using var http = Http(p_proxy?.AllAddress ?? p_servers[0].BaseAddress);
+        using var httpOne = p_proxy is null ? null : Http(p_proxy.FirstAddress);
         var rnd = new Random(7);
         var ids = p_users.Select(p_u => p_u.Id).OrderBy(_ => rnd.Next()).ToList();
+        var bodies = ids.Select(static p_id => $"user_id={p_id}&game_mode=1&type=1").ToList();
 
-        async Task<bool> PostAsync(string p_path, int p_k)
+        static async Task<bool> PostAsync(HttpClient p_http, string p_path, string p_body)
         {
-            using var content = new StringContent($"user_id={ids[p_k % ids.Count]}&game_mode=1&type=1", null, "application/x-www-form-urlencoded");
-            using var reply = await http.PostAsync(p_path, content);
+            using var content = new StringContent(p_body, null, "application/x-www-form-urlencoded");
+            using var reply = await p_http.PostAsync(p_path, content);
             var body = await reply.Content.ReadAsStringAsync();
             return reply.StatusCode == HttpStatusCode.OK && body.StartsWith("{\"Code\": 200,", StringComparison.Ordinal);
         }
-        var scenarios = new (string Name, bool Redis, Func<int, int, Task<bool>> Op)[]
+        var scenarios = new List<(string Name, bool Redis, Func<int, int, Task<bool>> Op)>
         {
-            ("getMyRanking", false, (_, p_k) => PostAsync("getMyRanking.php", p_k)),
-            ("rank+window script", true, async (p_c, p_k) =>
+            (MY_RANKING, false, (_, p_k) => PostAsync(http, "getMyRanking.php", bodies[p_k % bodies.Count])),
+            (SCRIPT, true, async (p_c, p_k) =>
                 !(await clients[p_c].GetDatabase().ScriptEvaluateAsync(WINDOW, [KEY], [ids[p_k % ids.Count]])).IsNull),
+        };
+        if (httpOne is not null)
+        {
+            scenarios.Add((MY_RANKING_ONE, false, (_, p_k) => PostAsync(httpOne, "getMyRanking.php", bodies[p_k % bodies.Count])));
+        }
+        scenarios.AddRange(
+        [
             ("ZREVRANK", true, async (p_c, p_k) =>
                 await clients[p_c].GetDatabase().SortedSetRankAsync(KEY, ids[p_k % ids.Count], Order.Descending) is not null),
-            ("getTop10", false, (_, p_k) => PostAsync("getTop10.php", p_k)),
+            ("getTop10", false, (_, p_k) => PostAsync(http, "getTop10.php", bodies[p_k % bodies.Count])),
             ("ZREVRANGE 0 9", true, async (p_c, _) =>
                 (await clients[p_c].GetDatabase().SortedSetRangeByRankWithScoresAsync(KEY, 0, 9, Order.Descending)).Length == 10),
-        };
+        ]);
         var limit = TimeSpan.FromSeconds(120);
         foreach (var (_, _, op) in scenarios)
         {
             await ClosedLoop.RunAsync(op, p_settings.Clients, p_settings.WarmupRequests, limit);
         }
-        var rows = new List<Row>();
-        Console.WriteLine("| round | request | req/s | p50 ms | p99 ms | server or Redis CPU µs/req | bench CPU µs/req | load |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
-        for (var round = 1; round <= p_settings.Repeat; round++)
+
+        (TimeSpan Servers, TimeSpan Proxy, TimeSpan Redis, TimeSpan Postgres, TimeSpan Bench) Sample() => (
+            p_servers.Aggregate(TimeSpan.Zero, static (p_t, p_s) => p_t + p_s.CpuTime),
+            p_proxy is null ? TimeSpan.Zero : ProcCpu.Of(p_proxy.Pid),
+            ProcCpu.Of(redisPid),
+            postgresPid == 0 ? TimeSpan.Zero : ProcCpu.OfTree(postgresPid),
+            Process.GetCurrentProcess().TotalProcessorTime);
+        Cpu PerRequest((TimeSpan, TimeSpan, TimeSpan, TimeSpan, TimeSpan) p_before, int p_requests)
         {
-            foreach (var (name, redis, op) in scenarios)
+            var after = Sample();
+            var n = (double)Math.Max(1, p_requests);
+            return new Cpu((after.Servers - p_before.Item1).TotalMicroseconds / n, (after.Proxy - p_before.Item2).TotalMicroseconds / n,
+                (after.Redis - p_before.Item3).TotalMicroseconds / n, (after.Postgres - p_before.Item4).TotalMicroseconds / n,
+                (after.Bench - p_before.Item5).TotalMicroseconds / n);
+        }
+
+        var rows = new List<Row>();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{p_servers.Count} server instance(s){(p_proxy is null ? ", reached directly" : " behind HAProxy")}; CPU per request from /proc, in µs"));
+        Console.WriteLine("| round | request | req/s | p50 ms | p99 ms | servers | proxy | Redis | PostgreSQL | bench | load |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
+        void Add(int p_round, string p_name, LoadResult p_r, Cpu p_cpu)
+        {
+            var row = new Row(p_round, p_name, p_r, p_cpu, ProcCpu.LoadAverage());
+            rows.Add(row);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {p_round} | {p_name} | {p_r.Rate:F0} | {p_r.P50:F2} | {p_r.P99:F2} | {p_cpu.Servers:F0} | {p_cpu.Proxy:F0} | {p_cpu.Redis:F0} | {p_cpu.Postgres:F0} | {p_cpu.Bench:F0} | {row.Load} |"));
+            if (p_r.Failures > 0 || p_r.TimedOut)
             {
-                var serverCpu = redis ? ProcCpu(redisPid) : p_server.CpuTime;
-                var benchCpu = Process.GetCurrentProcess().TotalProcessorTime;
-                var r = await ClosedLoop.RunAsync(op, p_settings.Clients, p_settings.Requests, limit);
-                var served = ((redis ? ProcCpu(redisPid) : p_server.CpuTime) - serverCpu).TotalMicroseconds / Math.Max(1, r.Requests);
-                var own = (Process.GetCurrentProcess().TotalProcessorTime - benchCpu).TotalMicroseconds / Math.Max(1, r.Requests);
-                var row = new Row(name, r, served, own, LoadAverage());
-                rows.Add(row);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {round} | {name} | {r.Rate:F0} | {r.P50:F2} | {r.P99:F2} | {served:F0} | {own:F0} | {row.Load} |"));
-                if (r.Failures > 0 || r.TimedOut)
-                {
-                    Console.Error.WriteLine($"  {r.Failures} failed{(r.TimedOut ? ", stopped at the time limit" : "")}");
-                }
+                Console.Error.WriteLine($"  {p_r.Failures} failed{(p_r.TimedOut ? ", stopped at the time limit" : "")}");
             }
         }
-        PrintSummary(rows);
+        for (var round = 1; round <= p_settings.Repeat; round++)
+        {
+            foreach (var (name, _, op) in scenarios)
+            {
+                var before = Sample();
+                var r = await ClosedLoop.RunAsync(op, p_settings.Clients, p_settings.Requests, limit);
+                Add(round, name, r, PerRequest(before, r.Requests));
+            }
+            if (p_settings.PacedRate > 0)
+            {
+                var before = Sample();
+                var r = await LoadGenerator.RunAsync(http, "getMyRanking.php", bodies, p_settings.Clients, p_settings.Requests, p_settings.PacedRate,
+                    limit);
+                Add(round, PACED, r, PerRequest(before, r.Requests));
+            }
+        }
+        PrintSummary(rows, p_settings.PacedRate);
         await admin.GetDatabase().KeyDeleteAsync(KEY);
         foreach (var c in clients)
         {
@@ -95,37 +151,81 @@ internal static class SideBySide
         }
     }
 
-    private static void PrintSummary(List<Row> p_rows)
+    private static string Spread(IEnumerable<double> p_v, string p_f)
+    {
+        var s = p_v.Order().ToList();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{s[0].ToString(p_f, CultureInfo.InvariantCulture)} / {s[s.Count / 2].ToString(p_f, CultureInfo.InvariantCulture)} / {s[^1].ToString(p_f, CultureInfo.InvariantCulture)}");
+    }
+
+    private static double Median(IEnumerable<double> p_v)
+    {
+        var s = p_v.Order().ToList();
+        return s[s.Count / 2];
+    }
+
+    private static void PrintSummary(List<Row> p_rows, double p_pacedRate)
     {
         Console.WriteLine();
-        Console.WriteLine("| request | req/s min / median / max | p99 ms min / median / max | CPU µs/req min / median / max |");
-        Console.WriteLine("|---|---|---|---|");
+        Console.WriteLine("| request | req/s min / median / max | p99 ms min / median / max | CPU µs/req, all serving processes, min / median / max | median µs/req: servers, proxy, Redis, PostgreSQL |");
+        Console.WriteLine("|---|---|---|---|---|");
         var medians = new Dictionary<string, (double Rate, double P99, double Cpu)>();
         foreach (var group in p_rows.GroupBy(static p_r => p_r.Scenario))
         {
-            static string Spread(IEnumerable<double> p_v, string p_f)
-            {
-                var s = p_v.Order().ToList();
-                return string.Create(CultureInfo.InvariantCulture, $"{s[0].ToString(p_f, CultureInfo.InvariantCulture)} / {s[s.Count / 2].ToString(p_f, CultureInfo.InvariantCulture)} / {s[^1].ToString(p_f, CultureInfo.InvariantCulture)}");
-            }
-            static double Median(IEnumerable<double> p_v)
-            {
-                var s = p_v.Order().ToList();
-                return s[s.Count / 2];
-            }
-            medians[group.Key] = (Median(group.Select(static p_r => p_r.Result.Rate)), Median(group.Select(static p_r => p_r.Result.P99)), Median(group.Select(static p_r => p_r.ServerCpuUs)));
-            Console.WriteLine($"| {group.Key} | {Spread(group.Select(static p_r => p_r.Result.Rate), "F0")} | {Spread(group.Select(static p_r => p_r.Result.P99), "F2")} | {Spread(group.Select(static p_r => p_r.ServerCpuUs), "F0")} |");
+            medians[group.Key] = (Median(group.Select(static p_r => p_r.Result.Rate)), Median(group.Select(static p_r => p_r.Result.P99)),
+                Median(group.Select(static p_r => p_r.Cpu.Serving)));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {group.Key} | {Spread(group.Select(static p_r => p_r.Result.Rate), "F0")} | {Spread(group.Select(static p_r => p_r.Result.P99), "F2")} | " +
+                $"{Spread(group.Select(static p_r => p_r.Cpu.Serving), "F0")} | {Median(group.Select(static p_r => p_r.Cpu.Servers)):F0}, " +
+                $"{Median(group.Select(static p_r => p_r.Cpu.Proxy)):F0}, {Median(group.Select(static p_r => p_r.Cpu.Redis)):F0}, " +
+                $"{Median(group.Select(static p_r => p_r.Cpu.Postgres)):F0} |"));
         }
         Console.WriteLine();
         void Ratio(string p_ours, string p_theirs)
         {
-            var (a, b) = (medians[p_ours], medians[p_theirs]);
+            if (!medians.TryGetValue(p_ours, out var a) || !medians.TryGetValue(p_theirs, out var b))
+            {
+                return;
+            }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{p_ours} against {p_theirs} (medians): req/s {a.Rate / b.Rate:F2}x, p99 {a.P99 / b.P99:F2}x, CPU per request {a.Cpu / b.Cpu:F2}x"));
         }
-        Ratio("getMyRanking", "rank+window script");
-        Ratio("getMyRanking", "ZREVRANK");
+        Ratio(MY_RANKING, SCRIPT);
+        Ratio(MY_RANKING_ONE, SCRIPT);
+        Ratio(MY_RANKING, "ZREVRANK");
         Ratio("getTop10", "ZREVRANGE 0 9");
+        // What the other instances add to the first, round by round (each round measures both through the same proxy).
+        var added = p_rows.Where(static p_r => p_r.Scenario == MY_RANKING_ONE)
+            .Join(p_rows.Where(static p_r => p_r.Scenario == MY_RANKING), static p_r => p_r.Round, static p_r => p_r.Round,
+                static (p_one, p_all) => (p_all.Result.Rate - p_one.Result.Rate) / p_one.Result.Rate)
+            .ToList();
+        if (added.Count > 0)
+        {
+            Console.WriteLine($"the other instances add, in each round, this many times the first instance's req/s (min / median / max): {Spread(added, "F2")}");
+        }
+        var paced = p_rows.Where(static p_r => p_r.Scenario == PACED).ToList();
+        if (paced.Count > 0)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"getMyRanking paced at {p_pacedRate:F0} req/s: p99 ms in each round {string.Join(", ", paced.Select(static p_r => p_r.Result.P99.ToString("F2", CultureInfo.InvariantCulture)))}; worst {paced.Max(static p_r => p_r.Result.P99):F2}, max {paced.Max(static p_r => p_r.Result.Max):F2}"));
+        }
+    }
+
+    /// <summary>The postmaster of the database the servers use (the parent of a backend), when it runs on this machine; else 0.</summary>
+    private static async Task<int> PostmasterPidAsync(string p_connectionString)
+    {
+        try
+        {
+            await using var conn = new Npgsql.NpgsqlConnection(p_connectionString);
+            await conn.OpenAsync();
+            await using var cmd = new Npgsql.NpgsqlCommand("SELECT pg_backend_pid()", conn);
+            var backend = Convert.ToInt32(await cmd.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
+            return ProcCpu.ParentOf(backend);
+        }
+        catch (Npgsql.NpgsqlException)
+        {
+            return 0;
+        }
     }
 
     /// <summary>The same scores as the server's national board of this month, in one sorted set.</summary>
@@ -152,26 +252,5 @@ internal static class SideBySide
     {
         var info = p_redis.GetServer(p_endpoint).Info("server").SelectMany(static p_g => p_g).First(static p_kv => p_kv.Key == "process_id");
         return int.Parse(info.Value, CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>User and system time of a process, from /proc (clock ticks of 10 ms).</summary>
-    private static TimeSpan ProcCpu(int p_pid)
-    {
-        var stat = File.ReadAllText($"/proc/{p_pid}/stat");
-        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-        var ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
-        return TimeSpan.FromMilliseconds(ticks * 10);
-    }
-
-    private static string LoadAverage()
-    {
-        try
-        {
-            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
-        }
-        catch (IOException)
-        {
-            return "?";
-        }
     }
 }

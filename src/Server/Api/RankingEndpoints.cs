@@ -57,33 +57,16 @@ internal sealed class RankingEndpoints(IGameStore p_store, TimeProvider p_clock)
         var userId = p_form.UserId();
         var scope = 0;
         var (mode, period) = await BoardFieldsAsync(p_form, () => scope = p_form.Has("store_id") ? p_form.Store(1) : 0, p_ct);
-        var page = await m_store.GetAroundAsync(new BoardKey(period, mode, scope), userId, 2 * NEIGHBOURS, (2 * NEIGHBOURS) + 1, p_ct);
+        var page = await m_store.GetWindowAsync(new BoardKey(period, mode, scope), userId, NEIGHBOURS, p_ct);
         if (page.ViewerPk is not long viewer)
         {
             throw ErrorCodes.Error(ErrorCodes.UNKNOWN_USER);
         }
-        var all = page.Entries;
-        var meIndex = -1;
-        for (var i = 0; i < all.Count; i++)
-        {
-            if (all[i].UserPk == viewer)
-            {
-                meIndex = i;
-                break;
-            }
-        }
-        if (meIndex < 0)
+        if (RankWindow.Select(page.Entries, viewer, NEIGHBOURS) is not { } window)
         {
             return ReplyWriters.NoData();
         }
-        // A window of 2 * NEIGHBOURS + 1 entries around the player; near either end of the table the window
-        // shifts so that it still holds as many entries as the table allows (rank 1 included at the top).
-        var size = (2 * NEIGHBOURS) + 1;
-        var before = meIndex;
-        var after = all.Count - meIndex - 1;
-        var take = Math.Min(before, Math.Max(NEIGHBOURS, size - 1 - Math.Min(after, NEIGHBOURS)));
-        var start = meIndex - take;
-        var end = Math.Min(all.Count, start + size);
-        return ReplyWriters.MyRanking(all[meIndex].Rank, all, start, end, viewer);
+        var all = page.Entries;
+        return ReplyWriters.MyRanking(all[window.Me].Rank, all, window.Start, window.End, viewer);
     }
 }

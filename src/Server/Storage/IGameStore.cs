@@ -48,4 +48,12 @@ internal interface IGameStore : IAsyncDisposable
     /// the player on (one round trip); no entries when the player has no entry on the board.
     /// </summary>
     Task<RankedPage> GetAroundAsync(BoardKey p_board, string p_userId, int p_before, int p_after, CancellationToken p_ct);
+
+    /// <summary>
+    /// Entries around the player with that user id from which <see cref="RankWindow"/> takes the window of
+    /// <paramref name="p_neighbours"/> on each side (one round trip): the wider read of <see cref="GetAroundAsync"/>, or a store's
+    /// own read of the window alone.
+    /// </summary>
+    Task<RankedPage> GetWindowAsync(BoardKey p_board, string p_userId, int p_neighbours, CancellationToken p_ct) =>
+        GetAroundAsync(p_board, p_userId, 2 * p_neighbours, (2 * p_neighbours) + 1, p_ct);
 }

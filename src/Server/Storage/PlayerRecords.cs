@@ -101,14 +101,26 @@ internal sealed class PlayerRecords(SqlGameStore p_db)
         {
             // Before the commit, under the player's row lock (see ScoreSubmission).
             (string, int)? card = null;
+            var boards = new List<BoardKey>();
             if (p_name is not null || p_icon is not null)
             {
-                await using var read = Cmd(conn, tx, "SELECT name, icon FROM zt_players WHERE pk = @u", ("@u", p_pk));
-                await using var r = await read.ExecuteReaderAsync(p_ct);
-                await r.ReadAsync(p_ct);
-                card = (r.GetString(0), Convert.ToInt32(r.GetValue(1)));
+                await using (var read = Cmd(conn, tx, "SELECT name, icon FROM zt_players WHERE pk = @u", ("@u", p_pk)))
+                await using (var r = await read.ExecuteReaderAsync(p_ct))
+                {
+                    await r.ReadAsync(p_ct);
+                    card = (r.GetString(0), Convert.ToInt32(r.GetValue(1)));
+                }
+                // The boards keep the player's card in each entry: every entry the player has takes the new one.
+                await using (var read = Cmd(conn, tx, "SELECT period, mode, scope FROM zt_best WHERE user_pk = @u", ("@u", p_pk)))
+                await using (var r = await read.ExecuteReaderAsync(p_ct))
+                {
+                    while (await r.ReadAsync(p_ct))
+                    {
+                        boards.Add(new BoardKey(Convert.ToInt32(r.GetValue(0)), Convert.ToInt32(r.GetValue(1)), Convert.ToInt32(r.GetValue(2))));
+                    }
+                }
             }
-            await shared.ApplyAsync(p_pk, moves, card);
+            await shared.ApplyAsync(p_pk, moves, card, boards);
         }
         await tx.CommitAsync(p_ct);
         if (m_db.Index is { } index)

@@ -154,4 +154,8 @@ internal abstract class SqlGameStore : IGameStore
             ? Task.FromResult(index.GetAround(p_board, p_userId, p_before, p_after))
             : SharedIndex is { } shared ? shared.GetAroundAsync(p_board, p_userId, p_before, p_after)
             : m_rankings.GetAroundAsync(p_board, p_userId, p_before, p_after, p_ct);
+
+    public Task<RankedPage> GetWindowAsync(BoardKey p_board, string p_userId, int p_neighbours, CancellationToken p_ct) =>
+        SharedIndex is { } shared ? shared.GetWindowAsync(p_board, p_userId, p_neighbours)
+        : GetAroundAsync(p_board, p_userId, 2 * p_neighbours, (2 * p_neighbours) + 1, p_ct);
 }

@@ -7,7 +7,7 @@ namespace Zentoro.Server.Tests;
 /// <summary>
 /// A seeded history of boards for comparing ranking reads between stores: registrations in stores 0 to 3, games whose
 /// scores tie in steps of ten, better and worse games, store moves (to another store, to none, from none), name and
-/// icon changes, and games after the month changes in Japan. After each phase the given check runs.
+/// icon changes (shown on every board of the player, past months' too), and games after the month changes in Japan. After each phase the given check runs.
 /// </summary>
 internal sealed class BoardScenario(IGameStore p_writer, Func<Task> p_check)
 {
@@ -69,6 +69,8 @@ internal sealed class BoardScenario(IGameStore p_writer, Func<Task> p_check)
         }
         // A store move in January takes the January and all-time entries along, not December's.
         await MoveAsync(2, 3, 202701);
+        // A new name and icon show on every board the player is on, December's included (player 0 stays in store 0).
+        await MoveAsync(0, 0, 202701, "アタラシイ", 3);
         await m_check();
     }
 
@@ -94,11 +96,21 @@ internal sealed class BoardScenario(IGameStore p_writer, Func<Task> p_check)
                     {
                         text.Append(CultureInfo.InvariantCulture, $" own {pk}: {await p_store.GetOwnRankAsync(board, pk, default)}\n");
                         Append(text, "around " + id, await p_store.GetAroundAsync(board, id, 10, 11, default));
+                        AppendWindow(text, id, await p_store.GetWindowAsync(board, id, 5, default));
                     }
                 }
             }
         }
         return text.ToString();
+    }
+
+    /// <summary>The entries getMyRanking shows, taken from whatever the store read for them.</summary>
+    private static void AppendWindow(StringBuilder p_text, string p_id, RankedPage p_page)
+    {
+        var window = p_page.ViewerPk is long viewer ? RankWindow.Select(p_page.Entries, viewer, 5) : null;
+        Append(p_text, "window " + p_id, window is { } w
+            ? p_page with { Entries = [.. p_page.Entries.Skip(w.Start).Take(w.End - w.Start)] }
+            : p_page with { Entries = [] });
     }
 
     private static void Append(StringBuilder p_text, string p_label, RankedPage p_page)

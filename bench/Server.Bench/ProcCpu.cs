@@ -1,0 +1,70 @@
+using System.Globalization;
+
+namespace Zentoro.Server.Bench;
+
+/// <summary>CPU time of processes on this machine, read from /proc (clock ticks of 10 ms).</summary>
+internal static class ProcCpu
+{
+    private const double TICK_MS = 10;
+
+    /// <summary>User and system time of a process (zero once it is gone).</summary>
+    public static TimeSpan Of(int p_pid) => TimeSpan.FromMilliseconds(Fields(p_pid) is { } f ? (Tick(f, 11) + Tick(f, 12)) * TICK_MS : 0);
+
+    /// <summary>
+    /// A process and its children: its own time, the time of the children it has reaped, and that of the children
+    /// still running (PostgreSQL: the postmaster and its backends, those that ended during the run included).
+    /// </summary>
+    public static TimeSpan OfTree(int p_pid)
+    {
+        double ticks = 0;
+        if (Fields(p_pid) is { } own)
+        {
+            ticks += Tick(own, 11) + Tick(own, 12) + Tick(own, 13) + Tick(own, 14);
+        }
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        {
+            if (int.TryParse(Path.GetFileName(dir), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)
+                && Fields(pid) is { } f && int.Parse(f[1], CultureInfo.InvariantCulture) == p_pid)
+            {
+                ticks += Tick(f, 11) + Tick(f, 12) + Tick(f, 13) + Tick(f, 14);
+            }
+        }
+        return TimeSpan.FromMilliseconds(ticks * TICK_MS);
+    }
+
+    /// <summary>The parent of a process, or 0.</summary>
+    public static int ParentOf(int p_pid) => Fields(p_pid) is { } f ? int.Parse(f[1], CultureInfo.InvariantCulture) : 0;
+
+    /// <summary>The fields of /proc/PID/stat after the command name (field 3 of the manual is index 0), or null.</summary>
+    private static string[]? Fields(int p_pid)
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{p_pid}/stat");
+            return stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static double Tick(string[] p_fields, int p_index) => long.Parse(p_fields[p_index], CultureInfo.InvariantCulture);
+
+    /// <summary>The machine's one-minute load average.</summary>
+    public static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "?";
+        }
+    }
+}
