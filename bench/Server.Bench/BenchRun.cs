@@ -7,6 +7,8 @@ namespace Zentoro.Server.Bench;
 /// <summary>One store and one size: create the schema, seed, start the server process, run the scenarios, clean up.</summary>
 internal static class BenchRun
 {
+    private const string FLOOR = "floor (bare endpoint, same server)";
+
     /// <summary>Whether a kept schema's name can go into a statement as it is.</summary>
     public static bool IsSchemaName(string p_name) =>
         p_name.Length is > 0 and <= 63 && p_name.All(static p_c => p_c is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '_') && !char.IsAsciiDigit(p_name[0]);
@@ -65,6 +67,10 @@ internal static class BenchRun
                 {
                     await MarkSeededAsync(options.PostgresConnectionString!, schema!, p_players);
                 }
+            }
+            if (p_settings.SideBySideRedis is null && p_settings.Scenarios.Contains("floor"))
+            {
+                storeArgs.AddRange(["--FloorEndpoint", "true"]);
             }
             // One at a time: the first rebuilds the boards in Redis if they are missing, the others find them current.
             for (var i = 0; i < Math.Max(1, p_settings.Instances); i++)
@@ -166,6 +172,7 @@ internal static class BenchRun
         using var http = new HttpClient(handler) { BaseAddress = new Uri(target, "api/"), Timeout = TimeSpan.FromSeconds(30) };
         var rnd = new Random(7);
         var shuffled = p_users.OrderBy(_ => rnd.Next()).ToList();
+        var runs = new List<(string Label, bool Single, double Rate, double CpuUs)>();
         foreach (var scenario in p_settings.Scenarios)
         {
             var (label, path, bodies) = scenario switch
@@ -176,6 +183,7 @@ internal static class BenchRun
                     shuffled.Select(p_u => string.Create(CultureInfo.InvariantCulture, $"user_id={p_u.Id}&store_id={p_u.Store}&game_mode=1&type=1")).ToList()),
                 "top10" => ("getTop10", "getTop10.php", shuffled.Select(p_u => $"user_id={p_u.Id}&game_mode=1&type=1").ToList()),
                 "date" => ("getServerDate (no database)", "getServerDate.php", new List<string> { "" }),
+                "floor" => (FLOOR, "/floor", new List<string> { "" }),
                 "scores" or "scores-flood" => (scenario == "scores" ? "getGameResult" : "getGameResult, collector flooded", "getGameResult.php",
                     shuffled.Select(p_u => string.Create(CultureInfo.InvariantCulture, $"user_id={p_u.Id}&score={rnd.Next(0, 400)}&game_mode=1")).ToList()),
                 _ => throw new ArgumentException("unknown scenario " + scenario),
@@ -188,13 +196,13 @@ internal static class BenchRun
             {
                 var cpu = Cpu();
                 var one = await LoadGenerator.RunAsync(http, path, bodies, 1, p_settings.SingleClientRequests, 0, limit);
-                Print(p_kind, p_players, label, "1 client", one, Cpu() - cpu);
+                runs.Add(Print(p_kind, p_players, label, "1 client", one, Cpu() - cpu) with { Single = true });
             }
             for (var run = 1; run <= p_settings.Repeat; run++)
             {
                 var cpu = Cpu();
                 var r = await LoadGenerator.RunAsync(http, path, bodies, p_settings.Clients, p_settings.Requests, p_settings.Rate, limit);
-                Print(p_kind, p_players, label, run.ToString(CultureInfo.InvariantCulture), r, Cpu() - cpu);
+                runs.Add(Print(p_kind, p_players, label, run.ToString(CultureInfo.InvariantCulture), r, Cpu() - cpu));
             }
             if (flood is not null)
             {
@@ -204,6 +212,37 @@ internal static class BenchRun
             {
                 Console.Error.WriteLine("  files after " + label + ": " + FileSizes(p_dataDir));
             }
+        }
+        PrintAgainstFloor(runs);
+    }
+
+    /// <summary>
+    /// The real requests against the bare endpoint of the same server (scenario floor): the ratios of the medians of
+    /// their runs, with one client and with all of them.
+    /// </summary>
+    private static void PrintAgainstFloor(List<(string Label, bool Single, double Rate, double CpuUs)> p_runs)
+    {
+        static double Median(IEnumerable<double> p_v)
+        {
+            var s = p_v.Order().ToList();
+            return s.Count == 0 ? double.NaN : s.Count % 2 == 1 ? s[s.Count / 2] : (s[(s.Count / 2) - 1] + s[s.Count / 2]) / 2;
+        }
+        if (!p_runs.Any(static p_r => p_r.Label == FLOOR))
+        {
+            return;
+        }
+        Console.WriteLine();
+        Console.WriteLine("| request against the floor (medians) | req/s, 1 client | CPU per request, 1 client | req/s | CPU per request |");
+        Console.WriteLine("|---|---|---|---|---|");
+        foreach (var label in p_runs.Select(static p_r => p_r.Label).Distinct().Where(static p_l => p_l != FLOOR))
+        {
+            string Ratio(bool p_single, Func<(string Label, bool Single, double Rate, double CpuUs), double> p_of)
+            {
+                var ours = Median(p_runs.Where(p_r => p_r.Label == label && p_r.Single == p_single).Select(p_of));
+                var floor = Median(p_runs.Where(p_r => p_r.Label == FLOOR && p_r.Single == p_single).Select(p_of));
+                return double.IsNaN(ours) || double.IsNaN(floor) ? "-" : string.Create(CultureInfo.InvariantCulture, $"{ours / floor:F2} x");
+            }
+            Console.WriteLine($"| {label} | {Ratio(true, static p_r => p_r.Rate)} | {Ratio(true, static p_r => p_r.CpuUs)} | {Ratio(false, static p_r => p_r.Rate)} | {Ratio(false, static p_r => p_r.CpuUs)} |");
         }
     }
 
@@ -224,13 +263,15 @@ internal static class BenchRun
         }
     }
 
-    private static void Print(string p_kind, int p_players, string p_label, string p_run, LoadResult p_r, TimeSpan p_cpu)
+    private static (string Label, bool Single, double Rate, double CpuUs) Print(string p_kind, int p_players, string p_label, string p_run, LoadResult p_r, TimeSpan p_cpu)
     {
+        var cpuUs = p_cpu.TotalMicroseconds / Math.Max(1, p_r.Requests);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {p_kind} | {p_players:N0} | {p_label} | {p_run} | {p_r.Rate:F0} | {p_r.P50:F2} | {p_r.P90:F2} | {p_r.P99:F2} | {p_r.Max:F2} | {p_r.SendLagP99:F2} | {p_cpu.TotalMicroseconds / Math.Max(1, p_r.Requests):F0} | {LoadAverage()} |"));
+            $"| {p_kind} | {p_players:N0} | {p_label} | {p_run} | {p_r.Rate:F0} | {p_r.P50:F2} | {p_r.P90:F2} | {p_r.P99:F2} | {p_r.Max:F2} | {p_r.SendLagP99:F2} | {cpuUs:F0} | {LoadAverage()} |"));
         if (p_r.Failures > 0 || p_r.TimedOut)
         {
             Console.Error.WriteLine($"  {p_r.Failures} failed replies{(p_r.TimedOut ? ", stopped at the time limit" : "")}");
         }
+        return (p_label, false, p_r.Rate, cpuUs);
     }
 }

@@ -76,6 +76,10 @@ public sealed class GameServerHost : IAsyncDisposable
         {
             builder.WebHost.UseUrls(p_options.Urls);
         }
+        if (p_options.InlineRequests)
+        {
+            builder.WebHost.UseSockets(static p_s => p_s.UnsafePreferInlineScheduling = true);
+        }
         builder.WebHost.ConfigureKestrel(p_k =>
         {
             if (p_options.ListenHandle is ulong handle)
@@ -119,6 +123,10 @@ public sealed class GameServerHost : IAsyncDisposable
         ConsoleSetup.AddConsole(builder.Services, (SqlGameStore)store);
 
         var app = builder.Build();
+        // The pipeline in order: the endpoint is known before anything else runs, so that work that may block leaves the
+        // socket thread first; sign-in, access rights and form tokens are the console's only.
+        app.UseRouting();
+        app.UseBlockingWorkHop();
         // Last line of defence: whatever escapes a handler becomes a plain 500 without details.
         app.Use(async (HttpContext p_ctx, RequestDelegate p_next) =>
         {
@@ -135,6 +143,11 @@ public sealed class GameServerHost : IAsyncDisposable
                 await p_ctx.Response.WriteAsync("server error");
             }
         });
+        ConsoleSetup.UseConsoleAccess(app);
+        if (p_options.FloorEndpoint)
+        {
+            app.MapFloor();
+        }
         app.MapGameApi();
         app.Services.GetRequiredService<SitePages>().Map(app);
         app.Services.GetRequiredService<Collector>().Map(app);

@@ -74,6 +74,19 @@ public sealed class GameServerOptions
     /// <summary>Public root of the web site (e.g. https://www.example.jp/site); default: the address the server listens on.</summary>
     public string? PublicSiteUrl { get; set; }
 
+    /// <summary>
+    /// Whether requests run on the thread that read them from the connection instead of being handed to the thread
+    /// pool (Kestrel's inline scheduling): a request that only reads memory then costs no thread wake-up. Endpoints
+    /// that may block are still handed to the pool (see BlockingWorkHop). The standalone server also has the socket
+    /// layer complete reads on its own threads (DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS=1), unless the
+    /// environment sets that variable.
+    /// </summary>
+    public bool InlineRequests { get; set; } = true;
+
+    /// <summary>Maps POST /floor, a bare endpoint answering a fixed text, for the bench's measure of the platform's own
+    /// cost of a request. Off by default; nothing of the game uses it.</summary>
+    public bool FloorEndpoint { get; set; }
+
     /// <summary>Lowest log level written (default Warning, so an embedded server keeps quiet).</summary>
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Warning;
 

@@ -36,6 +36,13 @@ catch (Exception e) when (e is ArgumentException or InvalidOperationException or
 // wait for the thread pool to grow (SQLite calls run synchronously on pool threads).
 ThreadPool.GetMinThreads(out var workers, out var io);
 ThreadPool.SetMinThreads(Math.Max(workers, 4 * Environment.ProcessorCount), io);
+// Inline requests go the whole way: the socket layer completes reads on its own threads too, so a request that only
+// reads memory is read, answered and written by one thread (one per core), with no thread woken for it.
+const string INLINE_COMPLETIONS = "DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS";
+if (options.InlineRequests && Environment.GetEnvironmentVariable(INLINE_COMPLETIONS) is null)
+{
+    Environment.SetEnvironmentVariable(INLINE_COMPLETIONS, "1");
+}
 await using var host = await GameServerHost.StartAsync(options);
 // SIGTERM and SIGINT stop the host cleanly by themselves; SIGHUP (the terminal closed) does the same here.
 using var hangUp = OperatingSystem.IsWindows() ? null : System.Runtime.InteropServices.PosixSignalRegistration.Create(

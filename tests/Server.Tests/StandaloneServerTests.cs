@@ -9,6 +9,84 @@ public sealed class StandaloneServerTests : IDisposable
 
     public void Dispose() => Directory.Delete(m_dir, true);
 
+    /// <summary>
+    /// The standalone server reads, answers and writes requests that only read memory on its socket threads and hands
+    /// the rest to the thread pool: every kind of route still answers as it should, the console's sign-in among them.
+    /// </summary>
+    [Fact]
+    public async Task Every_kind_of_route_answers_with_requests_run_inline()
+    {
+        using var server = StartServer();
+        try
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+            var root = await ListeningAddressAsync(server, timeout.Token);
+            using var http = new HttpClient { BaseAddress = root };
+            async Task<string> PostAsync(string p_endpoint, params (string, string)[] p_fields)
+            {
+                using var form = new FormUrlEncodedContent(p_fields.Select(static p_f => new KeyValuePair<string, string>(p_f.Item1, p_f.Item2)));
+                using var reply = await http.PostAsync("api/" + p_endpoint + ".php", form, timeout.Token);
+                return await reply.Content.ReadAsStringAsync(timeout.Token);
+            }
+            var id = System.Text.Json.JsonDocument.Parse(await PostAsync("registProfile", ("user_name", "テスト"), ("icon_id", "1"), ("store_id", "3")))
+                .RootElement.GetProperty("user_id").GetString()!;
+            Assert.StartsWith("{\"result\":true", await PostAsync("getGameResult", ("user_id", id), ("score", "120"), ("game_mode", "1")), StringComparison.Ordinal);
+            Assert.Contains("\"my_rank\":1,", await PostAsync("getMyRanking", ("user_id", id), ("game_mode", "1"), ("type", "1")), StringComparison.Ordinal);
+            Assert.Contains("\"score\":120,", await PostAsync("getTop10", ("user_id", id), ("game_mode", "1"), ("type", "1")), StringComparison.Ordinal);
+            // A malformed field on an inline endpoint looks the player up before refusing it.
+            Assert.StartsWith("{\"Code\": 401,", await PostAsync("getTop10", ("user_id", new string('0', 32)), ("game_mode", "9"), ("type", "1")), StringComparison.Ordinal);
+            Assert.StartsWith("{\"Code\": 200,", await PostAsync("getServerDate"), StringComparison.Ordinal);
+            Assert.Equal("ok", await http.GetStringAsync("healthz", timeout.Token));
+            using (var site = await http.GetAsync("site/apps/news/", timeout.Token))
+            {
+                Assert.Equal(System.Net.HttpStatusCode.OK, site.StatusCode);
+            }
+            using (var console = await http.GetAsync("console/", timeout.Token))
+            {
+                // Not signed in: the sign-in page (the cookie scheme's redirect, followed).
+                Assert.Equal(System.Net.HttpStatusCode.OK, console.StatusCode);
+                Assert.EndsWith("/console/login", console.RequestMessage!.RequestUri!.AbsolutePath, StringComparison.Ordinal);
+            }
+            using (var floor = await http.PostAsync("floor", null, timeout.Token))
+            {
+                Assert.Equal(System.Net.HttpStatusCode.NotFound, floor.StatusCode);
+            }
+        }
+        finally
+        {
+            if (!server.HasExited)
+            {
+                server.Kill(entireProcessTree: true);
+            }
+        }
+    }
+
+    private Process StartServer()
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { typeof(GameServerHost).Assembly.Location, "--urls", "http://127.0.0.1:0", "--data-dir", m_dir, "--quiet" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        return Process.Start(start)!;
+    }
+
+    /// <summary>Reads the start-up lines up to the data line and returns the address of the listening line.</summary>
+    private static async Task<Uri> ListeningAddressAsync(Process p_server, CancellationToken p_ct)
+    {
+        Uri? root = null;
+        string? line;
+        while ((line = await p_server.StandardOutput.ReadLineAsync(p_ct)) != null && !line.StartsWith("data: ", StringComparison.Ordinal))
+        {
+            var at = line.IndexOf(" listening on ", StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                root = new Uri(line[(at + " listening on ".Length)..]);
+            }
+        }
+        return root ?? throw new InvalidOperationException("the server did not start");
+    }
+
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]

@@ -23,7 +23,13 @@ internal static class ApiEndpoints
     }
 
     /// <summary>Maps one endpoint of the group.</summary>
-    public static void Add(RouteGroupBuilder p_api, string p_name, ReplyFamily p_family, Handler p_handler) =>
+    /// <param name="p_api">The group.</param>
+    /// <param name="p_name">The endpoint's name (its path is the name + ".php").</param>
+    /// <param name="p_family">The shape of its replies, errors included.</param>
+    /// <param name="p_handler">Its work.</param>
+    /// <param name="p_inline">Whether the work never blocks its thread, so that it may stay on the socket thread that read
+    /// the request (<see cref="InlineEndpoint"/>).</param>
+    public static void Add(RouteGroupBuilder p_api, string p_name, ReplyFamily p_family, Handler p_handler, bool p_inline = false) =>
         p_api.Map("/" + p_name + ".php", async (HttpContext p_ctx) =>
         {
             if (!HttpMethods.IsPost(p_ctx.Request.Method))
@@ -32,5 +38,5 @@ internal static class ApiEndpoints
             }
             var form = await FormReader.ReadAsync(p_ctx);
             return ReplyWriters.Send(p_ctx, await p_handler(form, p_ctx.RequestAborted));
-        }).WithMetadata(new ApiEndpointInfo(p_name, p_family));
+        }).WithMetadata(p_inline ? [new ApiEndpointInfo(p_name, p_family), InlineEndpoint.Instance] : [new ApiEndpointInfo(p_name, p_family)]);
 }

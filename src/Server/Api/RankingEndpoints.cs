@@ -15,9 +15,12 @@ internal sealed class RankingEndpoints(IGameStore p_store, TimeProvider p_clock)
 
     public void Map(RouteGroupBuilder p_api)
     {
-        ApiEndpoints.Add(p_api, "getTop10", ReplyFamily.Envelope, GetTop10Async);
-        ApiEndpoints.Add(p_api, "getMyRanking", ReplyFamily.Envelope, GetMyRankingAsync);
-        ApiEndpoints.Add(p_api, "getServerDate", ReplyFamily.Envelope, (_, _) => Task.FromResult(ReplyWriters.ServerDate(m_clock.GetUtcNow())));
+        // The lists stay on the socket thread where the store answers them without blocking (a malformed field still
+        // looks the player up, once, to refuse an unknown one first).
+        var inline = m_store.RankReadsNeverBlock;
+        ApiEndpoints.Add(p_api, "getTop10", ReplyFamily.Envelope, GetTop10Async, inline);
+        ApiEndpoints.Add(p_api, "getMyRanking", ReplyFamily.Envelope, GetMyRankingAsync, inline);
+        ApiEndpoints.Add(p_api, "getServerDate", ReplyFamily.Envelope, (_, _) => Task.FromResult(ReplyWriters.ServerDate(m_clock.GetUtcNow())), true);
     }
 
     /// <summary>

@@ -68,6 +68,29 @@ internal static class ConsoleSetup
         p_services.AddSingleton<AnalyticsPages>();
     }
 
+    /// <summary>
+    /// Authentication, authorization and anti-forgery for the console's paths only (after routing): the game's
+    /// requests, the site and the collector never pass them. The application is told they are in place, so that it
+    /// does not add them again in front of every request.
+    /// </summary>
+    public static void UseConsoleAccess(WebApplication p_app)
+    {
+        p_app.UseWhen(static p_ctx => p_ctx.Request.Path.StartsWithSegments(ConsoleHtml.ROOT, StringComparison.OrdinalIgnoreCase), static p_console =>
+        {
+            p_console.UseAuthentication();
+            p_console.UseAuthorization();
+            p_console.UseAntiforgery();
+        });
+        var app = (IApplicationBuilder)p_app;
+        foreach (var key in s_middlewareSetKeys)
+        {
+            app.Properties[key] = true;
+        }
+    }
+
+    /// <summary>The marks by which the web application sees that these middlewares were added by hand.</summary>
+    private static readonly string[] s_middlewareSetKeys = ["__AuthenticationMiddlewareSet", "__AuthorizationMiddlewareSet", "__AntiforgeryMiddlewareSet"];
+
     public static void MapConsole(WebApplication p_app)
     {
         var open = p_app.MapGroup(ConsoleHtml.ROOT).AddEndpointFilter(FailurePage);

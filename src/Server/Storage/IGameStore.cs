@@ -10,6 +10,12 @@ internal interface IGameStore : IAsyncDisposable
 
     Task InitializeAsync(CancellationToken p_ct);
 
+    /// <summary>
+    /// Whether the ranking reads (the lists, a player's place, the rank of a score) never block the calling thread, once
+    /// initialised: they read memory, or wait for the database asynchronously. Such reads may run on a socket thread.
+    /// </summary>
+    bool RankReadsNeverBlock => false;
+
     /// <summary>Reaches the database with a read of the players' table; throws when it cannot.</summary>
     Task PingAsync(CancellationToken p_ct);
 

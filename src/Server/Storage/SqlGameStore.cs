@@ -68,6 +68,11 @@ internal abstract class SqlGameStore : IGameStore
 
     public abstract string Kind { get; }
 
+    /// <summary>Whether a call to the database runs synchronously on the calling thread (Microsoft.Data.Sqlite's do).</summary>
+    internal virtual bool CallsBlock => false;
+
+    public bool RankReadsNeverBlock => Index is not null || !CallsBlock;
+
     /// <summary>A connection for one operation.</summary>
     internal abstract Task<Lease> OpenAsync(CancellationToken p_ct);
 

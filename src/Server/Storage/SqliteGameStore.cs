@@ -53,6 +53,8 @@ internal sealed class SqliteGameStore : SqlGameStore
 
     public override string Kind => "sqlite";
 
+    internal override bool CallsBlock => true;
+
     private readonly System.Collections.Concurrent.ConcurrentBag<Lease> m_idle = [];
     private readonly List<SqliteConnection> m_all = [];
 
