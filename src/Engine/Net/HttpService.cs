@@ -20,6 +20,12 @@ public sealed class HttpService
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    /// <summary>The error text of a request that found no connection.</summary>
+    public const string CONNECTION_ERROR = "Cannot connect to destination host";
+
+    /// <summary>The error text of a request that had no whole reply within its time-out.</summary>
+    public const string TIMEOUT_ERROR = "Request timeout";
+
     private readonly MainThreadQueue m_mainThread;
     private readonly Log m_log;
 
@@ -32,7 +38,7 @@ public sealed class HttpService
     /// <summary>Posts the fields as application/x-www-form-urlencoded (an empty body when there are none).</summary>
     public WebRequest PostForm(string p_url, IReadOnlyDictionary<string, string>? p_fields, TimeSpan p_timeout)
     {
-        var request = new WebRequest(p_url);
+        var request = new WebRequest(p_url, "POST");
         var content = new FormUrlEncodedContent(p_fields ?? new Dictionary<string, string>());
         Run(request, () => new HttpRequestMessage(HttpMethod.Post, p_url) { Content = content }, p_timeout);
         return request;
@@ -40,7 +46,7 @@ public sealed class HttpService
 
     public WebRequest Get(string p_url, TimeSpan p_timeout)
     {
-        var request = new WebRequest(p_url);
+        var request = new WebRequest(p_url, "GET");
         Run(request, () => new HttpRequestMessage(HttpMethod.Get, p_url), p_timeout);
         return request;
     }
@@ -56,6 +62,8 @@ public sealed class HttpService
         int status = 0;
         byte[] body = Array.Empty<byte>();
         string? error = null;
+        string? detail = null;
+        var failure = WebRequestFailure.None;
         try
         {
             using var cts = new CancellationTokenSource(p_timeout);
@@ -66,32 +74,42 @@ public sealed class HttpService
             if (status >= 400)
             {
                 error = $"HTTP/1.1 {status} {response.ReasonPhrase}";
+                failure = WebRequestFailure.HttpStatus;
             }
         }
         catch (OperationCanceledException)
         {
-            error = "Request timeout";
+            error = TIMEOUT_ERROR;
+            detail = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"no whole reply within {p_timeout.TotalSeconds:0.#} s");
+            failure = WebRequestFailure.Timeout;
         }
         catch (HttpRequestException ex)
         {
-            error = ex.HttpRequestError == HttpRequestError.ConnectionError ? "Cannot connect to destination host" : ex.Message;
+            var connection = ex.HttpRequestError is HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError;
+            error = connection ? CONNECTION_ERROR : ex.Message;
+            detail = connection ? (ex.InnerException ?? ex).Message : ex.HttpRequestError.ToString();
+            failure = connection ? WebRequestFailure.Connection : WebRequestFailure.Other;
         }
         catch (Exception ex)
         {
             // Anything else (an address the client cannot send, such as ftp://) fails this request
             // alone: the request must always end, or its waiting task and the in-flight count never would.
             error = ex.Message;
+            detail = ex.GetType().Name;
+            failure = WebRequestFailure.Other;
         }
+        var method = p_request.Method;
         m_mainThread.Post(() =>
         {
             p_request.StatusCode = status;
             p_request.Bytes = body;
             p_request.Text = DecodeText(body);
             p_request.Error = error;
+            p_request.Failure = failure;
             p_request.IsDone = true;
             if (error != null)
             {
-                m_log.Warning($"HTTP {RedactQuery(p_request.Url)} failed: {error}");
+                m_log.Warning($"HTTP {method} {RedactQuery(p_request.Url)} failed: {error}" + (detail != null ? $" ({detail})" : ""));
             }
         });
         m_mainThread.EndBackgroundWork();

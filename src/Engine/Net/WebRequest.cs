@@ -8,12 +8,16 @@ namespace Zentoro.Engine.Net;
 /// </summary>
 public sealed class WebRequest : IWaitable
 {
-    internal WebRequest(string p_url)
+    internal WebRequest(string p_url, string p_method)
     {
         Url = p_url;
+        Method = p_method;
     }
 
     public string Url { get; }
+
+    /// <summary>"GET" or "POST".</summary>
+    public string Method { get; }
 
     public bool IsDone { get; internal set; }
 
@@ -26,8 +30,11 @@ public sealed class WebRequest : IWaitable
     /// <summary>The body as bytes (for pictures).</summary>
     public byte[] Bytes { get; internal set; } = Array.Empty<byte>();
 
-    /// <summary>Null on success; otherwise what went wrong, in words the app can show to its user.</summary>
+    /// <summary>Null on success; otherwise what went wrong, in the client's short English words ("Request timeout"), for logs.</summary>
     public string? Error { get; internal set; }
+
+    /// <summary>The kind of failure; <see cref="WebRequestFailure.None"/> on success.</summary>
+    public WebRequestFailure Failure { get; internal set; }
 
     /// <summary>A transfer failure or an HTTP error status.</summary>
     public bool IsError => Error != null;

@@ -70,7 +70,9 @@ public sealed class News
         yield return page;
         if (page.IsError)
         {
-            Fail(page.Error!);
+            // The client's words go to the log (a download also logs its own failure); the player reads what to do.
+            Runtime.Current.Log.Warning($"The news page {url} could not be fetched: {page.Error}");
+            Fail(TransferErrorText.For(page.Failure, page.StatusCode));
             yield break;
         }
         if (string.IsNullOrEmpty(page.Text))

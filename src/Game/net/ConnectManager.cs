@@ -14,8 +14,8 @@ namespace Zentoro.Game.Net;
 /// </summary>
 /// <remarks>
 /// The channel knows no endpoint and no reply format. A transfer failure (no connection, time-out, an
-/// HTTP status of 400 or above) shows the error popup with the HTTP client's error text; closing it calls
-/// the callback with "". Server-reported errors are raised by the callers with <see cref="ShowError(int, string, GetParamCallback?)"/>.
+/// HTTP status of 400 or above) shows the error popup with a text for the player (<see cref="TransferErrorText"/>);
+/// closing it calls the callback with "". Server-reported errors are raised by the callers with <see cref="ShowError(int, string, GetParamCallback?)"/>.
 /// </remarks>
 public partial class ConnectManager : ManagerWithPopups
 {
@@ -179,7 +179,8 @@ public partial class ConnectManager : ManagerWithPopups
             {
                 Runtime.Log.Info("    RECEIVE: " + request.Error);
             }
-            ShowError(request.Error!, p_callback);
+            // The client's own words (with the address) are in the log; the player reads what to do.
+            ShowError(TransferErrorText.For(request.Failure, request.StatusCode), p_callback);
             yield break;
         }
         if (DEBUG_LOGS)

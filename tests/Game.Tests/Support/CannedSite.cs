@@ -1,3 +1,4 @@
+using Zentoro.Engine.Net;
 using Zentoro.Game.Content;
 
 namespace Zentoro.Game.Tests;
@@ -27,7 +28,7 @@ internal sealed class CannedSite
         </html>
         """;
 
-    private readonly Dictionary<string, (string? Text, string? Error)> m_pages = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (string? Text, string? Error, WebRequestFailure Failure, int Status)> m_pages = new(StringComparer.Ordinal);
     private readonly Dictionary<string, byte[]> m_files = new(StringComparer.Ordinal);
 
     public CannedSite()
@@ -38,9 +39,20 @@ internal sealed class CannedSite
 
     public List<string> Requested { get; } = new();
 
-    public void Set(string p_path, string p_text) => m_pages[p_path] = (p_text, null);
+    public void Set(string p_path, string p_text) => m_pages[p_path] = (p_text, null, WebRequestFailure.None, 200);
 
-    public void Fail(string p_path, string p_error) => m_pages[p_path] = (null, p_error);
+    /// <summary>A page whose download fails as the HTTP client reports it: no connection, a time-out, or an error status.</summary>
+    public void Fail(string p_path, WebRequestFailure p_failure = WebRequestFailure.Connection, int p_status = 0)
+    {
+        var error = p_failure switch
+        {
+            WebRequestFailure.Connection => HttpService.CONNECTION_ERROR,
+            WebRequestFailure.Timeout => HttpService.TIMEOUT_ERROR,
+            WebRequestFailure.HttpStatus => $"HTTP/1.1 {p_status}",
+            _ => "The connection was cut",
+        };
+        m_pages[p_path] = (null, error, p_failure, p_status);
+    }
 
     /// <summary>A file that is not text (a picture).</summary>
     public void SetFile(string p_path, byte[] p_bytes) => m_files[p_path] = p_bytes;
@@ -52,13 +64,15 @@ internal sealed class CannedSite
         var root = SiteClient.BaseUrl;
         if (!p_url.StartsWith(root, StringComparison.Ordinal))
         {
-            return new SitePage(p_url, null, "Cannot connect to destination host");
+            return new SitePage(p_url, null, HttpService.CONNECTION_ERROR, WebRequestFailure.Connection);
         }
         var path = p_url[root.Length..];
         if (m_files.TryGetValue(path, out var bytes))
         {
             return new SitePage(p_url, bytes);
         }
-        return m_pages.TryGetValue(path, out var page) ? new SitePage(p_url, page.Text, page.Error) : new SitePage(p_url, null, NOT_FOUND);
+        return m_pages.TryGetValue(path, out var page)
+            ? new SitePage(p_url, page.Text, page.Error, page.Failure, page.Status)
+            : new SitePage(p_url, null, NOT_FOUND, WebRequestFailure.HttpStatus, 404);
     }
 }

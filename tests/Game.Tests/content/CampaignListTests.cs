@@ -81,7 +81,7 @@ public sealed class CampaignListTests : IDisposable
                 m_app.Site.Set(PATH, "<div class=\"l-list\">\n<div>\n<a href=\"/c/1/\">\n");
                 break;
             case "unreachable":
-                m_app.Site.Fail(PATH, "Cannot connect to destination host");
+                m_app.Site.Fail(PATH);
                 break;
         }
         m_app.Open("loading");

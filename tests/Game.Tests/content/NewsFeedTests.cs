@@ -132,11 +132,11 @@ public sealed class NewsFeedTests : IDisposable
         m_app.StartToTitle();
         var news = News.Instance;
         var channel = ConnectManager.GetInstance()!;
-        m_app.Site.Fail("/apps/news/", "Cannot connect to destination host");
+        m_app.Site.Fail("/apps/news/");
         news.Request(channel, -1);
         m_app.Host.Step(3);
         Assert.True(news.IsRequestError);
-        Assert.Equal("Cannot connect to destination host", channel.CurError!.message);
+        Assert.Equal(TransferErrorText.CONNECTION, channel.CurError!.message);
 
         channel.SetPopup(-1);
         m_app.Site.Set("/apps/news/", "<html><body><p>お知らせはありません</p></body></html>");

@@ -89,7 +89,7 @@ public sealed class NewsScreenTests : IDisposable
     [Fact]
     public void A_failed_list_leaves_the_menu_under_the_error_popup_and_a_failed_article_leaves_the_list()
     {
-        m_app.Site.Fail("/apps/news/", "Cannot connect to destination host");
+        m_app.Site.Fail("/apps/news/");
         OpenMenu();
         TapAndSettle(MenuSceneBuilder.NEWS_BUTTON);
         m_app.Host.Step(3);
@@ -104,7 +104,7 @@ public sealed class NewsScreenTests : IDisposable
         m_app.Host.Tap(ui.Blocks[0].SceneObject.Path);
         m_app.Host.Step(3);
         Assert.False(ui.IsShowingDetails);
-        Assert.Equal(CannedSite.NOT_FOUND, ConnectManager.GetInstance()!.CurError!.message);
+        Assert.Equal(string.Format(TransferErrorText.REFUSED, "HTTP 404"), ConnectManager.GetInstance()!.CurError!.message);
         Assert.Single(ui.Blocks);
     }
 

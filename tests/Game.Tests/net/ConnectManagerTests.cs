@@ -93,11 +93,15 @@ public class ConnectManagerTests
         Assert.Equal(await reply.Content.ReadAsStringAsync(), raw);
     }
 
-    [Fact]
-    public async Task Http_500_is_a_transfer_error_and_closing_gives_the_callback_an_empty_text()
+    [Theory]
+    [InlineData(500, "HTTP/1.1 500 Internal Server Error", "サーバーでエラーが発生しました。\nしばらくしてから\nもう一度お試しください。\n（HTTP 500）")]
+    [InlineData(503, "HTTP/1.1 503 Service Unavailable", "サーバーが混み合っています。\nしばらくしてから\nもう一度お試しください。\n（HTTP 503）")]
+    [InlineData(429, "HTTP/1.1 429 Too Many Requests", "サーバーが混み合っています。\nしばらくしてから\nもう一度お試しください。\n（HTTP 429）")]
+    [InlineData(404, "HTTP/1.1 404 Not Found", "要求が受け付けられませんでした。\nしばらくしてから\nもう一度お試しください。\n（HTTP 404）")]
+    public async Task An_error_status_is_a_transfer_error_told_in_japanese_and_closing_gives_the_callback_an_empty_text(int p_status, string p_clientText, string p_shown)
     {
         await using var stub = await StubApiServer.StartAsync();
-        stub.Status = 500;
+        stub.Status = p_status;
         stub.Reply = "{\"result\":true}";
         await using var app = await ConnectHost.StartAsync(stub.BaseUrl);
         app.Channel.ShowLoading();
@@ -107,7 +111,9 @@ public class ConnectManagerTests
         Assert.True(app.ErrorShown);
         Assert.False(app.LoadingShown);
         Assert.Equal((int)ConnectManager.Popup.ERROR, app.Channel.CurPopup);
-        Assert.Equal("通信エラー\nHTTP/1.1 500 Internal Server Error", app.ErrorText);
+        Assert.Equal("通信エラー\n" + p_shown, app.ErrorText);
+        // The client's own words, with the address, are for the log.
+        Assert.Contains(app.Runtime.Log.Recent, p_e => p_e.Level == LogLevel.Warning && p_e.Message == $"HTTP POST {stub.BaseUrl}getProfile.php failed: {p_clientText}");
 
         app.Host.Tap("errorCloseBtn");
         app.Host.Step();
@@ -118,7 +124,7 @@ public class ConnectManagerTests
     }
 
     [Fact]
-    public async Task Stopped_server_shows_the_clients_error_text_without_a_code()
+    public async Task A_stopped_server_shows_what_to_do_in_japanese_without_a_code_and_logs_the_clients_words()
     {
         await using var app = await ConnectHost.StartAsync();
         await app.Server!.StopAsync();
@@ -126,16 +132,25 @@ public class ConnectManagerTests
 
         Assert.Empty(probe.Results);
         Assert.True(app.ErrorShown);
-        // The message is the HTTP client's own text for the same failure.
-        var check = new HttpService(app.Runtime.MainThread, new Log()).PostForm(ConnectManager.GetRequestUrl("getStoreList"), null, TimeSpan.FromSeconds(30));
-        Assert.True(await app.Host.RunUntilAsync(() => check.IsDone, 600));
-        Assert.NotNull(check.Error);
-        Assert.Equal(PopupError.HEADER_STRING + "\n" + check.Error, app.ErrorText);
+        Assert.Equal(PopupError.HEADER_STRING + "\n" + TransferErrorText.CONNECTION, app.ErrorText);
         Assert.DoesNotContain(PopupError.CODE_STRING, app.ErrorText, StringComparison.Ordinal);
+        var url = ConnectManager.GetRequestUrl("getStoreList");
+        Assert.Contains(app.Runtime.Log.Recent, p_e => p_e.Level == LogLevel.Warning
+            && p_e.Message.StartsWith($"HTTP POST {url} failed: {HttpService.CONNECTION_ERROR} (", StringComparison.Ordinal)
+            && p_e.Message.Contains("refused", StringComparison.OrdinalIgnoreCase));
 
         app.Host.Tap("errorCloseBtn");
         Assert.Equal(new[] { "" }, probe.Results);
     }
+
+    [Theory]
+    [InlineData(WebRequestFailure.Connection, 0, TransferErrorText.CONNECTION)]
+    [InlineData(WebRequestFailure.Timeout, 0, TransferErrorText.TIMEOUT)]
+    [InlineData(WebRequestFailure.Other, 0, TransferErrorText.OTHER)]
+    [InlineData(WebRequestFailure.HttpStatus, 502, "サーバーでエラーが発生しました。\nしばらくしてから\nもう一度お試しください。\n（HTTP 502）")]
+    [InlineData(WebRequestFailure.HttpStatus, 400, "要求が受け付けられませんでした。\nしばらくしてから\nもう一度お試しください。\n（HTTP 400）")]
+    public void Every_kind_of_transfer_failure_has_a_japanese_text(WebRequestFailure p_failure, int p_status, string p_text)
+        => Assert.Equal(p_text, TransferErrorText.For(p_failure, p_status));
 
     [Fact]
     public async Task Server_error_is_shown_with_its_code()
