@@ -58,6 +58,10 @@ internal static class BenchRun
                 await (await GameServerHost.StartAsync(options)).DisposeAsync();
                 SqliteConnection.ClearAllPools();
                 var sw = System.Diagnostics.Stopwatch.StartNew();
+                // One fresh player per game of the games scenario: warm-up, single client and every run.
+                Seeder.FreshCount = p_settings.Scenarios.Contains("games")
+                    ? p_settings.WarmupRequests + p_settings.SingleClientRequests + p_settings.Repeat * p_settings.Requests
+                    : 0;
                 users = p_kind == "sqlite"
                     ? await Seeder.SeedSqliteAsync(Path.Combine(dir!, "zentoro.db"), p_players)
                     : await Seeder.SeedPostgresAsync(options.PostgresConnectionString!, schema!, p_players);
@@ -175,6 +179,11 @@ internal static class BenchRun
         var runs = new List<(string Label, bool Single, double Rate, double CpuUs)>();
         foreach (var scenario in p_settings.Scenarios)
         {
+            if (scenario == "games")
+            {
+                await RunGamesAsync(p_settings, p_kind, p_players, Cpu, http, p_dataDir);
+                continue;
+            }
             var (label, path, bodies) = scenario switch
             {
                 "national" => ("getMyRanking national", "getMyRanking.php",
@@ -214,6 +223,34 @@ internal static class BenchRun
             }
         }
         PrintAgainstFloor(runs);
+    }
+
+    /// <summary>
+    /// The games scenario: getGameResult then gameOverResult for a player with no game before, closed loop (the
+    /// rate setting does not apply); the figures are per game, the server's CPU too.
+    /// </summary>
+    private static async Task RunGamesAsync(BenchSettings p_settings, string p_kind, int p_players, Func<TimeSpan> p_cpu, HttpClient p_http, string? p_dataDir)
+    {
+        const string LABEL = "game (getGameResult + gameOverResult)";
+        var games = new GamesScenario(p_http, Seeder.Fresh);
+        var limit = TimeSpan.FromSeconds(120);
+        await games.RunAsync(p_settings.Clients, p_settings.WarmupRequests, limit);
+        if (p_settings.SingleClientRequests > 0)
+        {
+            var cpu = p_cpu();
+            var one = await games.RunAsync(1, p_settings.SingleClientRequests, limit);
+            Print(p_kind, p_players, LABEL, "1 client", one, p_cpu() - cpu);
+        }
+        for (var run = 1; run <= p_settings.Repeat; run++)
+        {
+            var cpu = p_cpu();
+            var r = await games.RunAsync(p_settings.Clients, p_settings.Requests, limit);
+            Print(p_kind, p_players, LABEL, run.ToString(CultureInfo.InvariantCulture), r, p_cpu() - cpu);
+        }
+        if (p_dataDir is not null)
+        {
+            Console.Error.WriteLine("  files after " + LABEL + ": " + FileSizes(p_dataDir));
+        }
     }
 
     /// <summary>

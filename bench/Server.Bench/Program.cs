@@ -6,7 +6,8 @@ using Zentoro.Server.Bench;
 // seeds the database and generates the load.
 //   dotnet run -c Release --project bench/Server.Bench -- [--store sqlite|postgres|both] [--players 10000,100000,1000000]
 //        [--clients 200] [--requests 30000] [--rate 5000] [--repeat 3] [--single 2000] [--pg CONNSTR] [--server-env NAME=VALUE]
-//        [--scenarios national,store,top10,date,floor,scores,scores-flood] (floor: a bare endpoint of the same server)
+//        [--scenarios national,store,top10,date,floor,scores,scores-flood,games] (floor: a bare endpoint of the same server;
+//        games: whole games of fresh players, getGameResult + gameOverResult, see GamesScenario; closed loop)
 //        [--uniform MAX] (scores uniform in 0..MAX) [--side-by-side HOST:PORT] (against Redis: see SideBySide; closed loop)
 //        [--server-redis HOST:PORT] (PostgreSQL: the server keeps its boards in that Redis)
 //        [--instances N --proxy haproxy [--proxy-mode http|tcp]] (PostgreSQL + Redis: N server processes behind HAProxy on loopback)

@@ -21,6 +21,24 @@ internal static class Seeder
     /// <summary>When set, scores are drawn uniformly from 0 to this instead of the long tail.</summary>
     public static int? UniformMax { get; set; }
 
+    /// <summary>Players registered after the seeded ones with no game yet (the games scenario's players), as (user id, store).</summary>
+    public static List<(string Id, int Store)> Fresh { get; } = [];
+
+    /// <summary>How many fresh players to register when seeding.</summary>
+    public static int FreshCount { get; set; }
+
+    /// <summary>Deterministic fresh players, their ids distinct from <see cref="Players"/>' (another seed, and a prefix).</summary>
+    private static IEnumerable<(string Id, int Store)> FreshPlayers(int p_count)
+    {
+        var rnd = new Random(54321);
+        var bytes = new byte[15];
+        for (var i = 0; i < p_count; i++)
+        {
+            rnd.NextBytes(bytes);
+            yield return ("f0" + Convert.ToHexStringLower(bytes), 1 + (i % StoreCatalog.Count));
+        }
+    }
+
     /// <summary>
     /// Deterministic players: store i % stores, an easy score with a long tail (most below 200, a few above 600), or
     /// uniform up to <see cref="UniformMax"/>.
@@ -100,6 +118,14 @@ internal static class Seeder
                 sample.Add((id, store));
             }
         }
+        var fresh = Cmd(conn, tx, "INSERT INTO zt_players (pk, user_id, name, icon, store_id, unlocked, games, created_at) VALUES ($pk, $id, 'しんじん', 1, $store, $un, 0, $at)", "$pk", "$id", "$store", "$un", "$at");
+        Fresh.Clear();
+        foreach (var (id, store) in FreshPlayers(FreshCount))
+        {
+            Set(fresh, pk + 1 + Fresh.Count, id, store, GameRules.INITIAL_ICONS, at);
+            fresh.ExecuteNonQuery();
+            Fresh.Add((id, store));
+        }
         var hist = Cmd(conn, tx, "INSERT INTO zt_hist (period, mode, scope, score, cnt) VALUES ($p, 1, $s, $score, $n)", "$p", "$s", "$score", "$n");
         foreach (var ((period, scope, score), n) in Histogram(rows, month))
         {
@@ -171,6 +197,21 @@ internal static class Seeder
                     sample.Add((id, store));
                 }
             }
+            Fresh.Clear();
+            foreach (var (id, store) in FreshPlayers(FreshCount))
+            {
+                pk++;
+                await w.StartRowAsync();
+                await w.WriteAsync(pk, NpgsqlDbType.Bigint);
+                await w.WriteAsync(id, NpgsqlDbType.Text);
+                await w.WriteAsync("しんじん", NpgsqlDbType.Text);
+                await w.WriteAsync(1L, NpgsqlDbType.Bigint);
+                await w.WriteAsync((long)store, NpgsqlDbType.Bigint);
+                await w.WriteAsync(GameRules.INITIAL_ICONS, NpgsqlDbType.Bigint);
+                await w.WriteAsync(0L, NpgsqlDbType.Bigint);
+                await w.WriteAsync(at, NpgsqlDbType.Bigint);
+                Fresh.Add((id, store));
+            }
             await w.CompleteAsync();
         }
         await using (var w = await conn.BeginBinaryImportAsync("COPY zt_best (period, mode, scope, user_pk, score, achieved_at, ord) FROM STDIN (FORMAT BINARY)"))
@@ -211,7 +252,7 @@ internal static class Seeder
         {
             await cmd.ExecuteNonQueryAsync();
         }
-        await using (var cmd = new NpgsqlCommand($"SELECT setval('zt_entry_seq', {p_count + 1}); SELECT setval(pg_get_serial_sequence('zt_players', 'pk'), {p_count + 1})", conn))
+        await using (var cmd = new NpgsqlCommand($"SELECT setval('zt_entry_seq', {p_count + 1}); SELECT setval(pg_get_serial_sequence('zt_players', 'pk'), {p_count + FreshCount + 1})", conn))
         {
             await cmd.ExecuteNonQueryAsync();
         }

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using Zentoro.Server.Storage;
 
 namespace Zentoro.Server.Tests;
 
@@ -127,5 +129,97 @@ public sealed class StandaloneServerTests : IDisposable
                 server.Kill(entireProcessTree: true);
             }
         }
+    }
+    [Fact]
+    public async Task Killed_with_SIGKILL_under_a_steady_stream_of_games_it_loses_no_acknowledged_score()
+    {
+        // Players registered beforehand, each of whom plays one game after another with a rising score.
+        const int PLAYERS = 24;
+        const int ACKNOWLEDGED_BEFORE_KILL = 400;
+        var db = Path.Combine(m_dir, "zentoro.db");
+        var players = new List<(long Pk, string Id)>();
+        await using (var store = new SqliteGameStore(db))
+        {
+            await store.InitializeAsync(default);
+            for (var i = 0; i < PLAYERS; i++)
+            {
+                var id = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+                players.Add(((await store.CreatePlayerAsync(id, "プレイヤー", 1, 1 + (i % 3), 0, default)).Pk, id));
+            }
+        }
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { typeof(GameServerHost).Assembly.Location, "--urls", "http://127.0.0.1:0", "--data-dir", m_dir, "--quiet",
+                     "--SubmissionsPerWindow", "1000000000", "--RefuseUnreachableScores", "false" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var server = Process.Start(start)!;
+        var acknowledged = new int[PLAYERS];
+        try
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            string? line;
+            Uri? address = null;
+            while (address is null && (line = await server.StandardOutput.ReadLineAsync(timeout.Token)) != null)
+            {
+                var at = line.IndexOf("listening on ", StringComparison.Ordinal);
+                address = at >= 0 ? new Uri(line[(at + "listening on ".Length)..].Trim()) : null;
+            }
+            Assert.NotNull(address);
+            _ = server.StandardError.ReadToEndAsync(timeout.Token);
+
+            using var http = new HttpClient { BaseAddress = address };
+            var total = 0;
+            var killed = new TaskCompletionSource();
+            async Task PlayAsync(int p_player)
+            {
+                for (var score = 1; !killed.Task.IsCompleted; score++)
+                {
+                    using var form = new FormUrlEncodedContent([new("user_id", players[p_player].Id), new("score", score.ToString(CultureInfo.InvariantCulture)),
+                        new("game_mode", "1")]);
+                    try
+                    {
+                        using var reply = await http.PostAsync("api/getGameResult.php", form, timeout.Token);
+                        var body = await reply.Content.ReadAsStringAsync(timeout.Token);
+                        Assert.True(body.StartsWith("{\"result\":true", StringComparison.Ordinal), body);
+                    }
+                    catch (HttpRequestException) when (killed.Task.IsCompleted)
+                    {
+                        return;
+                    }
+                    // Acknowledged: this score must survive whatever happens next.
+                    acknowledged[p_player] = score;
+                    if (Interlocked.Increment(ref total) == ACKNOWLEDGED_BEFORE_KILL)
+                    {
+                        server.Kill(); // SIGKILL: no shutdown, no close of the database
+                        killed.SetResult();
+                    }
+                }
+            }
+            await Task.WhenAll(Enumerable.Range(0, PLAYERS).Select(p_p => Task.Run(() => PlayAsync(p_p))));
+            await server.WaitForExitAsync(timeout.Token);
+        }
+        finally
+        {
+            if (!server.HasExited)
+            {
+                server.Kill(entireProcessTree: true);
+            }
+        }
+
+        // The file as the next start finds it: every acknowledged score is there, nationally and in the store.
+        await using var reopened = new SqliteGameStore(db);
+        await reopened.InitializeAsync(default);
+        for (var i = 0; i < PLAYERS; i++)
+        {
+            foreach (var scope in new[] { 0, 1 + (i % 3) })
+            {
+                var best = await reopened.GetOwnRankAsync(new BoardKey(0, 1, scope), players[i].Pk, default);
+                Assert.True(best is not null && best.Score >= acknowledged[i], $"player {i}, scope {scope}: acknowledged {acknowledged[i]}, recorded {best?.Score}");
+            }
+            var player = await reopened.FindPlayerAsync(players[i].Id, default);
+            Assert.True(player!.Games >= acknowledged[i], $"player {i}: acknowledged {acknowledged[i]} games, recorded {player.Games}");
+        }
+        Assert.True(acknowledged.Sum() >= ACKNOWLEDGED_BEFORE_KILL);
     }
 }

@@ -36,28 +36,54 @@ internal static class Histogram
           $"(SELECT COALESCE(SUM(cnt), 0) FROM zt_hist WHERE {BOARD} AND score > {p_score} AND score < ({p_score} / {BAND_WIDTH} + 1) * {BAND_WIDTH}))"
         : $"(SELECT COALESCE(SUM(cnt), 0) FROM zt_hist WHERE {BOARD} AND score > {p_score})";
 
+    /// <summary>Histogram changes one statement writes at most (longer lists take several).</summary>
+    private const int ROWS_PER_STATEMENT = 8;
+
+    /// <summary>The statement adding 1 to <see cref="ROWS_PER_STATEMENT"/> changes (index: the number less one).</summary>
+    private static readonly string[] s_applyRows = [.. Enumerable.Range(1, ROWS_PER_STATEMENT).Select(static p_n =>
+        "INSERT INTO zt_hist (period, mode, scope, score, cnt) VALUES " +
+        string.Join(", ", Enumerable.Range(0, p_n).Select(static p_i => $"(@p{p_i}, @m{p_i}, @s{p_i}, @score{p_i}, @d{p_i})")) +
+        " ON CONFLICT (period, mode, scope, score) DO UPDATE SET cnt = zt_hist.cnt + excluded.cnt")];
+
+    private static readonly string[][] s_names = [.. Enumerable.Range(0, ROWS_PER_STATEMENT).Select(static p_i =>
+        new[] { $"@p{p_i}", $"@m{p_i}", $"@s{p_i}", $"@score{p_i}", $"@d{p_i}" })];
+
     /// <summary>
-    /// Applies the changes inside the write transaction, in key order so that concurrent writers never deadlock;
-    /// the band counts follow, also in key order (after every histogram row, in every transaction).
+    /// Applies the changes inside the write transaction, in key order so that concurrent writers never deadlock (the
+    /// changes of one bucket added up first, several buckets a statement); the band counts follow, also in key order
+    /// (after every histogram row, in every transaction). A decrement meets its bucket's row, which its entry counted.
     /// </summary>
     public static async Task ApplyAsync(Lease p_conn, DbTransaction p_tx, List<HistogramDelta> p_deltas, bool p_bands, CancellationToken p_ct)
     {
         p_deltas.Sort((p_a, p_b) => (p_a.Period, p_a.Mode, p_a.Scope, p_a.Score).CompareTo((p_b.Period, p_b.Mode, p_b.Scope, p_b.Score)));
+        var merged = new List<HistogramDelta>(p_deltas.Count);
         foreach (var d in p_deltas)
         {
-            if (d.Delta > 0)
+            if (merged.Count > 0 && merged[^1] is var last && (last.Period, last.Mode, last.Scope, last.Score) == (d.Period, d.Mode, d.Scope, d.Score))
             {
-                await ExecAsync(p_conn, p_tx,
-                    "INSERT INTO zt_hist (period, mode, scope, score, cnt) VALUES (@p, @m, @s, @score, @d) " +
-                    "ON CONFLICT (period, mode, scope, score) DO UPDATE SET cnt = zt_hist.cnt + @d", p_ct,
-                    ("@p", (long)d.Period), ("@m", (long)d.Mode), ("@s", (long)d.Scope), ("@score", (long)d.Score), ("@d", (long)d.Delta));
+                merged[^1] = last with { Delta = last.Delta + d.Delta };
             }
             else
             {
-                await ExecAsync(p_conn, p_tx,
-                    "UPDATE zt_hist SET cnt = cnt + @d WHERE period = @p AND mode = @m AND scope = @s AND score = @score", p_ct,
-                    ("@p", (long)d.Period), ("@m", (long)d.Mode), ("@s", (long)d.Scope), ("@score", (long)d.Score), ("@d", (long)d.Delta));
+                merged.Add(d);
             }
+        }
+        merged.RemoveAll(static p_d => p_d.Delta == 0);
+        for (var from = 0; from < merged.Count; from += ROWS_PER_STATEMENT)
+        {
+            var n = Math.Min(ROWS_PER_STATEMENT, merged.Count - from);
+            var args = new (string, object?)[5 * n];
+            for (var i = 0; i < n; i++)
+            {
+                var d = merged[from + i];
+                var names = s_names[i];
+                args[5 * i] = (names[0], (long)d.Period);
+                args[5 * i + 1] = (names[1], (long)d.Mode);
+                args[5 * i + 2] = (names[2], (long)d.Scope);
+                args[5 * i + 3] = (names[3], (long)d.Score);
+                args[5 * i + 4] = (names[4], (long)d.Delta);
+            }
+            await ExecAsync(p_conn, p_tx, s_applyRows[n - 1], p_ct, args);
         }
         if (p_bands)
         {

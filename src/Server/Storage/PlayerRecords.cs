@@ -34,6 +34,7 @@ internal sealed class PlayerRecords(SqlGameStore p_db)
         await using var r = await cmd.ExecuteReaderAsync(p_ct);
         await r.ReadAsync(p_ct);
         var player = ReadPlayer(r);
+        m_db.Committed();
         m_db.Index?.AddPlayer(player.Pk, player.UserId, player.Name, player.Icon);
         if (m_db.SharedIndex is { } shared)
         {
@@ -76,6 +77,7 @@ internal sealed class PlayerRecords(SqlGameStore p_db)
             ("@a", p_addressTag), ("@ms", minuteStart), ("@mc", minuteCount + 1), ("@ds", dayStart), ("@dc", dayCount + 1));
         await ExecAsync(conn, tx, "DELETE FROM zt_reg_limit WHERE day_start < @old", p_ct, ("@old", dayStart - DAY));
         await tx.CommitAsync(p_ct);
+        m_db.Committed();
         return true;
     }
 
@@ -123,6 +125,7 @@ internal sealed class PlayerRecords(SqlGameStore p_db)
             await shared.ApplyAsync(p_pk, moves, card, boards);
         }
         await tx.CommitAsync(p_ct);
+        m_db.Committed();
         if (m_db.Index is { } index)
         {
             index.UpdateCard(p_pk, p_name, p_icon);

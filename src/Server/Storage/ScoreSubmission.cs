@@ -5,9 +5,11 @@ using static Zentoro.Server.Storage.CommandCache;
 namespace Zentoro.Server.Storage;
 
 /// <summary>
-/// Records one finished game in one write transaction: the player's row is locked, the rate limit takes its slot,
+/// Records one finished game inside a write transaction: the player's row is locked, the rate limit takes its slot,
 /// the bests of the four boards (this month and all time, national and home store) are raised, the histograms
 /// follow, and the icons the game unlocks are added with the game count. A refused submission records nothing.
+/// A store whose writes take turns in the process records several games in one transaction (<see cref="GroupCommit"/>);
+/// otherwise each game has a transaction of its own (<see cref="SubmitAsync"/>).
 /// </summary>
 internal sealed class ScoreSubmission(SqlGameStore p_db)
 {
@@ -15,38 +17,28 @@ internal sealed class ScoreSubmission(SqlGameStore p_db)
 
     private readonly record struct PlayerState(int StoreId, long Games, long Unlocked, long PreviousGameAt);
 
+    /// <summary>The statement raising the bests of 1 to 4 boards at once (index: the number of boards less one).</summary>
+    private static readonly string[] s_raiseBests = [.. Enumerable.Range(1, 4).Select(static p_n =>
+        "INSERT INTO zt_best (period, mode, scope, user_pk, score, achieved_at, ord) VALUES " +
+        string.Join(", ", Enumerable.Range(0, p_n).Select(static p_i => $"(@p{p_i}, @m, @s{p_i}, @u, @score, @at, @ord)")) +
+        " ON CONFLICT (period, mode, scope, user_pk) DO UPDATE SET score = excluded.score, achieved_at = excluded.achieved_at, ord = excluded.ord")];
+
+    /// <summary>Records the game in a transaction of its own, committed before it returns.</summary>
     public async Task<SubmitResult> SubmitAsync(long p_pk, int p_mode, int p_score, DateTimeOffset p_now, SubmissionRules p_rules, CancellationToken p_ct)
     {
-        var now = p_now.ToUnixTimeSeconds();
-        using var turn = await m_db.EnterWriteAsync(p_ct);
         await using var conn = await m_db.OpenAsync(p_ct);
         await using var tx = await m_db.BeginWriteAsync(conn, p_ct);
-
-        var player = await LockPlayerAsync(conn, tx, p_pk, p_ct);
-        if (p_rules.RefuseUnreachable && p_score > GameRules.ScoreCeiling(now - player.PreviousGameAt + p_rules.SlackSeconds))
-        {
-            await tx.RollbackAsync(p_ct);
-            return new SubmitResult(false, [], false, Unreachable: true);
-        }
-        if (!await TakeRateSlotAsync(conn, tx, p_pk, now, p_rules.Limit, p_ct))
-        {
-            await tx.RollbackAsync(p_ct);
-            return new SubmitResult(true, [], false);
-        }
         var changes = new List<(BoardKey Board, long? Ord, long At)>(4);
-        var updated = await RaiseBestsAsync(conn, tx, p_pk, Boards(GameRules.MonthKey(p_now), p_mode, player.StoreId), p_score, now, changes, p_ct);
-        var (bestEasy, bestHard) = await ReadAllTimeBestsAsync(conn, tx, p_pk, p_ct);
-        var games = player.Games + 1;
-        var released = GameRules.UnlockedBy(new GameRules.UnlockContext(p_mode, p_score, games, bestEasy, bestHard));
-        await ExecAsync(conn, tx, "UPDATE zt_players SET games = @g, unlocked = @un WHERE pk = @u", p_ct,
-            ("@g", games), ("@un", player.Unlocked | GameRules.ToMask(released)), ("@u", p_pk));
-        await ExecAsync(conn, tx,
-            "INSERT INTO zt_last_game (user_pk, at) VALUES (@u, @at) ON CONFLICT (user_pk) DO UPDATE SET at = @at", p_ct,
-            ("@u", p_pk), ("@at", now));
-        // Games recorded per UTC day and level, for the operator's console.
-        await ExecAsync(conn, tx,
-            "INSERT INTO zt_game_daily (day, mode, cnt) VALUES (@day, @m, 1) ON CONFLICT (day, mode) DO UPDATE SET cnt = zt_game_daily.cnt + 1", p_ct,
-            ("@day", now / 86_400), ("@m", (long)p_mode));
+        var result = await RecordAsync(conn, tx, p_pk, p_mode, p_score, p_now, p_rules, changes, p_ct);
+        if (result.Recorded)
+        {
+            await CountDailyAsync(conn, tx, p_now, p_mode, 1, p_ct);
+        }
+        if (!result.Recorded)
+        {
+            await tx.RollbackAsync(p_ct);
+            return result;
+        }
         if (m_db.SharedIndex is { } shared)
         {
             // Before the commit, under the player's row lock: the next write of this player waits for it.
@@ -54,8 +46,49 @@ internal sealed class ScoreSubmission(SqlGameStore p_db)
         }
         await tx.CommitAsync(p_ct);
         m_db.Index?.Apply(p_pk, changes);
+        return result;
+    }
+
+    /// <summary>
+    /// Writes the game inside the caller's transaction, which the caller commits; a refused game (rate limit, score
+    /// out of reach) may have written its rate slot already, so the caller rolls it back. The board entries written go
+    /// to <paramref name="p_changes"/>, for the boards in memory once committed. The day's game count is the caller's
+    /// (<see cref="CountDailyAsync"/>), once for a whole batch.
+    /// </summary>
+    public async Task<SubmitResult> RecordAsync(Lease p_conn, DbTransaction p_tx, long p_pk, int p_mode, int p_score, DateTimeOffset p_now,
+        SubmissionRules p_rules, List<(BoardKey Board, long? Ord, long At)> p_changes, CancellationToken p_ct)
+    {
+        var now = p_now.ToUnixTimeSeconds();
+        var player = await LockPlayerAsync(p_conn, p_tx, p_pk, p_ct);
+        if (p_rules.RefuseUnreachable && p_score > GameRules.ScoreCeiling(now - player.PreviousGameAt + p_rules.SlackSeconds))
+        {
+            return new SubmitResult(false, [], false, Unreachable: true);
+        }
+        if (!await TakeRateSlotAsync(p_conn, p_tx, p_pk, now, p_rules.Limit, p_ct))
+        {
+            return new SubmitResult(true, [], false);
+        }
+        var month = GameRules.MonthKey(p_now);
+        var bests = await ReadBestsAsync(p_conn, p_tx, p_pk, month, p_mode, player.StoreId, p_ct);
+        var updated = await RaiseBestsAsync(p_conn, p_tx, p_pk, p_mode, player.StoreId, month, bests, p_score, now, p_changes, p_ct);
+        // The all-time national bests after this game, as the unlock rules read them.
+        var bestEasy = p_mode == GameRules.MODE_EASY ? Math.Max(bests.Easy, p_score) : bests.Easy;
+        var bestHard = p_mode == GameRules.MODE_HARD ? Math.Max(bests.Hard, p_score) : bests.Hard;
+        var games = player.Games + 1;
+        var released = GameRules.UnlockedBy(new GameRules.UnlockContext(p_mode, p_score, games, bestEasy, bestHard));
+        await ExecAsync(p_conn, p_tx, "UPDATE zt_players SET games = @g, unlocked = @un WHERE pk = @u", p_ct,
+            ("@g", games), ("@un", player.Unlocked | GameRules.ToMask(released)), ("@u", p_pk));
+        await ExecAsync(p_conn, p_tx,
+            "INSERT INTO zt_last_game (user_pk, at) VALUES (@u, @at) ON CONFLICT (user_pk) DO UPDATE SET at = @at", p_ct,
+            ("@u", p_pk), ("@at", now));
         return new SubmitResult(false, released, updated);
     }
+
+    /// <summary>Counts recorded games in their UTC day and level, for the operator's console.</summary>
+    public static async Task CountDailyAsync(Lease p_conn, DbTransaction p_tx, DateTimeOffset p_at, int p_mode, long p_games, CancellationToken p_ct) =>
+        await ExecAsync(p_conn, p_tx,
+            "INSERT INTO zt_game_daily (day, mode, cnt) VALUES (@day, @m, @n) ON CONFLICT (day, mode) DO UPDATE SET cnt = zt_game_daily.cnt + @n", p_ct,
+            ("@day", p_at.ToUnixTimeSeconds() / 86_400), ("@m", (long)p_mode), ("@n", p_games));
 
     /// <summary>
     /// The player's store, game count, icons and the end of the previous recorded game (else the registration),
@@ -67,113 +100,134 @@ internal sealed class ScoreSubmission(SqlGameStore p_db)
             "SELECT store_id, games, unlocked, COALESCE((SELECT at FROM zt_last_game WHERE user_pk = @u), created_at) " +
             $"FROM zt_players WHERE pk = @u {m_db.LockSuffix}", ("@u", p_pk));
         await using var r = await cmd.ExecuteReaderAsync(p_ct);
-        await r.ReadAsync(p_ct);
+        if (!await r.ReadAsync(p_ct))
+        {
+            throw new KeyNotFoundException($"no player with key {p_pk}: the game is not recorded");
+        }
         return new PlayerState(Convert.ToInt32(r.GetValue(0)), r.GetInt64(1), r.GetInt64(2), Convert.ToInt64(r.GetValue(3)));
     }
 
     /// <summary>
-    /// Counts the submission in the player's fixed window, kept in the database so that every instance sees it;
-    /// false when the window is full.
+    /// Counts the submission in the player's fixed window, kept in the database so that every instance sees it (one
+    /// statement: the window restarts when the previous one is over); false when the window was full already.
     /// </summary>
     private static async Task<bool> TakeRateSlotAsync(Lease p_conn, DbTransaction p_tx, long p_pk, long p_now, RateLimit p_limit, CancellationToken p_ct)
     {
-        long? windowStart = null;
-        long windowCount = 0;
-        await using (var cmd = Cmd(p_conn, p_tx, "SELECT window_start, cnt FROM zt_rate WHERE user_pk = @u", ("@u", p_pk)))
-        await using (var r = await cmd.ExecuteReaderAsync(p_ct))
-        {
-            if (await r.ReadAsync(p_ct))
-            {
-                windowStart = r.GetInt64(0);
-                windowCount = r.GetInt64(1);
-            }
-        }
-        var inWindow = windowStart is long ws && p_now >= ws && p_now - ws < p_limit.WindowSeconds;
-        if (inWindow && windowCount >= p_limit.MaxPerWindow)
-        {
-            return false;
-        }
-        await ExecAsync(p_conn, p_tx,
-            "INSERT INTO zt_rate (user_pk, window_start, cnt) VALUES (@u, @start, @cnt) " +
-            "ON CONFLICT (user_pk) DO UPDATE SET window_start = @start, cnt = @cnt", p_ct,
-            ("@u", p_pk), ("@start", inWindow ? windowStart!.Value : p_now), ("@cnt", inWindow ? windowCount + 1 : 1L));
-        return true;
-    }
-
-    /// <summary>The boards a game counts on: this month and all time, nationally and in the home store if any.</summary>
-    private static List<BoardKey> Boards(int p_month, int p_mode, int p_storeId)
-    {
-        var boards = new List<BoardKey>(4) { new(p_month, p_mode, 0), new(GameRules.ALL_TIME, p_mode, 0) };
-        if (p_storeId > 0)
-        {
-            boards.Add(new BoardKey(p_month, p_mode, p_storeId));
-            boards.Add(new BoardKey(GameRules.ALL_TIME, p_mode, p_storeId));
-        }
-        return boards;
+        const string IN_WINDOW = "@now >= zt_rate.window_start AND @now - zt_rate.window_start < @w";
+        await using var cmd = Cmd(p_conn, p_tx,
+            "INSERT INTO zt_rate (user_pk, window_start, cnt) VALUES (@u, @now, 1) ON CONFLICT (user_pk) DO UPDATE SET " +
+            $"window_start = CASE WHEN {IN_WINDOW} THEN zt_rate.window_start ELSE @now END, " +
+            $"cnt = CASE WHEN {IN_WINDOW} THEN zt_rate.cnt + 1 ELSE 1 END RETURNING cnt",
+            ("@u", p_pk), ("@now", p_now), ("@w", (long)p_limit.WindowSeconds));
+        var count = Convert.ToInt64(await cmd.ExecuteScalarAsync(p_ct));
+        // The first game of a window always counts, as before the window held any.
+        return count <= Math.Max(1, p_limit.MaxPerWindow);
     }
 
     /// <summary>
-    /// Raises the player's best on each board the score beats (a worse game never lowers one), then the histograms;
-    /// the new entries go to <paramref name="p_changes"/>.
+    /// The player's bests before this game, in one read: on the game's four boards (-1 where none) and the all-time
+    /// national bests of the easy and the hard level (-1 where none).
     /// </summary>
-    private async Task<bool> RaiseBestsAsync(Lease p_conn, DbTransaction p_tx, long p_pk, List<BoardKey> p_boards, int p_score, long p_now,
-        List<(BoardKey Board, long? Ord, long At)> p_changes, CancellationToken p_ct)
-    {
-        var deltas = new List<HistogramDelta>();
-        long? seq = null;
-        var updated = false;
-        foreach (var b in p_boards)
-        {
-            int? old = null;
-            await using (var cmd = Cmd(p_conn, p_tx, "SELECT score FROM zt_best WHERE period = @p AND mode = @m AND scope = @s AND user_pk = @u",
-                ("@p", (long)b.Period), ("@m", (long)b.Mode), ("@s", (long)b.Scope), ("@u", p_pk)))
-            {
-                var v = await cmd.ExecuteScalarAsync(p_ct);
-                if (v is not null && v is not DBNull)
-                {
-                    old = Convert.ToInt32(v);
-                }
-            }
-            if (old is int o && o >= p_score)
-            {
-                continue;
-            }
-            // One sequence number per game: its entries on every board are ordered alike among equal scores.
-            seq ??= await m_db.NextSequenceAsync(p_conn, p_tx, p_ct);
-            await ExecAsync(p_conn, p_tx,
-                "INSERT INTO zt_best (period, mode, scope, user_pk, score, achieved_at, ord) VALUES (@p, @m, @s, @u, @score, @at, @ord) " +
-                "ON CONFLICT (period, mode, scope, user_pk) DO UPDATE SET score = @score, achieved_at = @at, ord = @ord", p_ct,
-                ("@p", (long)b.Period), ("@m", (long)b.Mode), ("@s", (long)b.Scope), ("@u", p_pk),
-                ("@score", (long)p_score), ("@at", p_now), ("@ord", GameRules.OrderKey(p_score, seq.Value)));
-            if (old is int prev)
-            {
-                deltas.Add(new HistogramDelta(b.Period, b.Mode, b.Scope, prev, -1));
-            }
-            deltas.Add(new HistogramDelta(b.Period, b.Mode, b.Scope, p_score, +1));
-            p_changes.Add((b, GameRules.OrderKey(p_score, seq.Value), p_now));
-            updated = true;
-        }
-        await Histogram.ApplyAsync(p_conn, p_tx, deltas, m_db.RanksFromBands, p_ct);
-        return updated;
-    }
+    private readonly record struct Bests(int Month, int AllTime, int StoreMonth, int StoreAllTime, int Easy, int Hard);
 
-    /// <summary>The all-time national bests of the easy and the hard level (-1 where none), as the unlock rules read them.</summary>
-    private static async Task<(int Easy, int Hard)> ReadAllTimeBestsAsync(Lease p_conn, DbTransaction p_tx, long p_pk, CancellationToken p_ct)
+    private static async Task<Bests> ReadBestsAsync(Lease p_conn, DbTransaction p_tx, long p_pk, int p_month, int p_mode, int p_store, CancellationToken p_ct)
     {
-        int bestEasy = -1, bestHard = -1;
-        await using var cmd = Cmd(p_conn, p_tx, "SELECT mode, score FROM zt_best WHERE period = 0 AND scope = 0 AND user_pk = @u AND mode IN (1, 2)", ("@u", p_pk));
+        int month = -1, allTime = -1, storeMonth = -1, storeAllTime = -1, easy = -1, hard = -1;
+        await using var cmd = Cmd(p_conn, p_tx,
+            "SELECT period, mode, scope, score FROM zt_best WHERE user_pk = @u AND period IN (@month, 0) AND mode IN (@m, 1, 2)",
+            ("@u", p_pk), ("@month", (long)p_month), ("@m", (long)p_mode));
         await using var r = await cmd.ExecuteReaderAsync(p_ct);
         while (await r.ReadAsync(p_ct))
         {
-            if (Convert.ToInt32(r.GetValue(0)) == GameRules.MODE_EASY)
+            var (period, mode, scope, score) = (Convert.ToInt32(r.GetValue(0)), Convert.ToInt32(r.GetValue(1)), Convert.ToInt32(r.GetValue(2)), Convert.ToInt32(r.GetValue(3)));
+            var allTimeBoard = period == GameRules.ALL_TIME;
+            if (allTimeBoard && scope == 0 && mode == GameRules.MODE_EASY)
             {
-                bestEasy = Convert.ToInt32(r.GetValue(1));
+                easy = score;
             }
-            else
+            if (allTimeBoard && scope == 0 && mode == GameRules.MODE_HARD)
             {
-                bestHard = Convert.ToInt32(r.GetValue(1));
+                hard = score;
+            }
+            if (mode != p_mode)
+            {
+                continue;
+            }
+            if (scope == 0 && allTimeBoard)
+            {
+                allTime = score;
+            }
+            else if (scope == 0)
+            {
+                month = score;
+            }
+            else if (scope == p_store && allTimeBoard)
+            {
+                storeAllTime = score;
+            }
+            else if (scope == p_store)
+            {
+                storeMonth = score;
             }
         }
-        return (bestEasy, bestHard);
+        return new Bests(month, allTime, storeMonth, storeAllTime, easy, hard);
     }
+
+    /// <summary>
+    /// Raises the player's best on each board the score beats (a worse game never lowers one) in one statement, then
+    /// the histograms; the new entries go to <paramref name="p_changes"/>. Boards: this month and all time,
+    /// nationally and in the home store if any.
+    /// </summary>
+    private async Task<bool> RaiseBestsAsync(Lease p_conn, DbTransaction p_tx, long p_pk, int p_mode, int p_store, int p_month, Bests p_bests,
+        int p_score, long p_now, List<(BoardKey Board, long? Ord, long At)> p_changes, CancellationToken p_ct)
+    {
+        var raised = new (BoardKey Board, int Old)[4];
+        var n = 0;
+        void Consider(BoardKey p_board, int p_old)
+        {
+            if (p_old < p_score)
+            {
+                raised[n++] = (p_board, p_old);
+            }
+        }
+        Consider(new BoardKey(p_month, p_mode, 0), p_bests.Month);
+        Consider(new BoardKey(GameRules.ALL_TIME, p_mode, 0), p_bests.AllTime);
+        if (p_store > 0)
+        {
+            Consider(new BoardKey(p_month, p_mode, p_store), p_bests.StoreMonth);
+            Consider(new BoardKey(GameRules.ALL_TIME, p_mode, p_store), p_bests.StoreAllTime);
+        }
+        if (n == 0)
+        {
+            return false;
+        }
+        // One sequence number per game: its entries on every board are ordered alike among equal scores.
+        var ord = GameRules.OrderKey(p_score, await m_db.NextSequenceAsync(p_conn, p_tx, p_ct));
+        var args = new (string, object?)[5 + 2 * n];
+        args[0] = ("@m", (long)p_mode);
+        args[1] = ("@u", p_pk);
+        args[2] = ("@score", (long)p_score);
+        args[3] = ("@at", p_now);
+        args[4] = ("@ord", ord);
+        var deltas = new List<HistogramDelta>(2 * n);
+        for (var i = 0; i < n; i++)
+        {
+            var (b, old) = raised[i];
+            args[5 + 2 * i] = (ParamName("@p", i), (long)b.Period);
+            args[6 + 2 * i] = (ParamName("@s", i), (long)b.Scope);
+            if (old >= 0)
+            {
+                deltas.Add(new HistogramDelta(b.Period, b.Mode, b.Scope, old, -1));
+            }
+            deltas.Add(new HistogramDelta(b.Period, b.Mode, b.Scope, p_score, +1));
+            p_changes.Add((b, ord, p_now));
+        }
+        await ExecAsync(p_conn, p_tx, s_raiseBests[n - 1], p_ct, args);
+        await Histogram.ApplyAsync(p_conn, p_tx, deltas, m_db.RanksFromBands, p_ct);
+        return true;
+    }
+
+    private static readonly string[] s_paramNames = ["@p0", "@p1", "@p2", "@p3", "@s0", "@s1", "@s2", "@s3"];
+
+    private static string ParamName(string p_prefix, int p_i) => s_paramNames[(p_prefix == "@p" ? 0 : 4) + p_i];
 }

@@ -24,6 +24,7 @@ internal abstract class SqlGameStore : IGameStore
     private readonly RankingReads m_rankings;
     private readonly bool m_keepsIndex;
     private readonly SemaphoreSlim? m_writeTurns;
+    private readonly GroupCommit? m_groupCommit;
 
     /// <summary>The boards in memory once loaded, where the store keeps them; null: every ranking read asks the database.</summary>
     internal RankIndex? Index { get; private set; }
@@ -64,6 +65,25 @@ internal abstract class SqlGameStore : IGameStore
         m_players = new PlayerRecords(this);
         m_scores = new ScoreSubmission(this);
         m_rankings = new RankingReads(this);
+        // Writes that take turns anyway share their commits: one transaction for the games queued meanwhile.
+        m_groupCommit = p_rankIndex ? new GroupCommit(this, m_scores) : null;
+    }
+
+    /// <summary>The batches of games written so far, where games are written in batches (null otherwise).</summary>
+    internal long? GameBatches => m_groupCommit?.Batches;
+
+    /// <summary>Told after each commit of games (the SQLite store copies its WAL back a moment later).</summary>
+    internal virtual void Committed()
+    {
+    }
+
+    /// <summary>Writes the games still queued and stops taking new ones; the dialects call it first when they close.</summary>
+    protected async ValueTask StopWritesAsync()
+    {
+        if (m_groupCommit is not null)
+        {
+            await m_groupCommit.DisposeAsync();
+        }
     }
 
     public abstract string Kind { get; }
@@ -75,6 +95,9 @@ internal abstract class SqlGameStore : IGameStore
 
     /// <summary>A connection for one operation.</summary>
     internal abstract Task<Lease> OpenAsync(CancellationToken p_ct);
+
+    /// <summary>A connection for a batch of games (the dialect may keep one for that); disposing the lease gives it back.</summary>
+    internal virtual Task<Lease> OpenWriterAsync(CancellationToken p_ct) => OpenAsync(p_ct);
 
     protected abstract IEnumerable<string> SchemaStatements { get; }
 
@@ -131,7 +154,9 @@ internal abstract class SqlGameStore : IGameStore
         m_players.UpdateAsync(p_pk, p_name, p_icon, p_storeId, p_currentMonth, p_ct);
 
     public Task<SubmitResult> SubmitScoreAsync(long p_pk, int p_mode, int p_score, DateTimeOffset p_now, SubmissionRules p_rules, CancellationToken p_ct) =>
-        m_scores.SubmitAsync(p_pk, p_mode, p_score, p_now, p_rules, p_ct);
+        m_groupCommit is { } batches
+            ? batches.SubmitAsync(p_pk, p_mode, p_score, p_now, p_rules, p_ct)
+            : m_scores.SubmitAsync(p_pk, p_mode, p_score, p_now, p_rules, p_ct);
 
     public Task<bool> TakeRegistrationSlotAsync(string p_addressTag, long p_now, RegistrationLimit p_limit, CancellationToken p_ct) =>
         m_players.TakeRegistrationSlotAsync(p_addressTag, p_now, p_limit, p_ct);

@@ -28,8 +28,17 @@ internal sealed class SqliteGameStore : SqlGameStore
     /// <summary>How often the background checkpoint tries to copy the whole WAL back and truncate it.</summary>
     private static readonly TimeSpan s_checkpointEvery = TimeSpan.FromSeconds(30);
 
+    /// <summary>
+    /// How long after a commit the background copies the WAL back (commits meanwhile go along): a few times a second
+    /// under load, the WAL a few megabytes at most, and nothing at all while no game is written.
+    /// </summary>
+    private static readonly TimeSpan s_copyBackAfter = TimeSpan.FromMilliseconds(200);
+
     private readonly CancellationTokenSource m_stop = new();
     private Task? m_checkpoints;
+    private Task? m_copyBack;
+    private readonly bool m_backgroundCheckpoints;
+    private readonly SemaphoreSlim m_committed = new(0, 1);
 
     /// <summary>The database file.</summary>
     public string Path { get; }
@@ -38,6 +47,7 @@ internal sealed class SqliteGameStore : SqlGameStore
     /// <param name="p_rankIndex">Whether the boards are kept in memory for the ranking reads (the server is the only writer of the file).</param>
     public SqliteGameStore(string p_path, bool p_rankIndex = true) : base(p_rankIndex)
     {
+        m_backgroundCheckpoints = p_rankIndex;
         Path = System.IO.Path.GetFullPath(p_path);
         // The file holds every player identifier: readable by its owner only (600, in a 700 folder).
         PrivateFiles.EnsureDatabaseFile(p_path);
@@ -79,19 +89,7 @@ internal sealed class SqliteGameStore : SqlGameStore
             {
                 return lease;
             }
-            var conn = new SqliteConnection(m_connectionString);
-            await conn.OpenAsync(p_ct);
-            await using (var cmd = conn.CreateCommand())
-            {
-                // Reads through a memory map of the file instead of a read() call per page.
-                cmd.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA mmap_size = 1073741824; " +
-                    "PRAGMA journal_size_limit = " + JOURNAL_SIZE_LIMIT + ";";
-                await cmd.ExecuteNonQueryAsync(p_ct);
-            }
-            lock (m_all)
-            {
-                m_all.Add(conn);
-            }
+            var conn = await ConnectAsync("", p_ct);
             return new Lease(conn, ReturnAsync, true);
         }
         catch
@@ -99,6 +97,47 @@ internal sealed class SqliteGameStore : SqlGameStore
             m_slots.Release();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Pages the game writer's connection keeps (a negative cache size is in KiB): the pages it changes again and
+    /// again (the histograms, the ends of the tables) and the index pages it passes on the way stay decoded between
+    /// its transactions instead of being read back from the WAL or the map.
+    /// </summary>
+    private const int WRITER_CACHE_KIB = 131_072;
+
+    private Lease? m_writer;
+
+    /// <summary>The game writer's own connection, outside the pool (one writer at a time uses it: the batches take turns).</summary>
+    internal override async Task<Lease> OpenWriterAsync(CancellationToken p_ct)
+    {
+        if (m_writer is null)
+        {
+            var conn = await ConnectAsync($" PRAGMA cache_size = -{WRITER_CACHE_KIB};", p_ct);
+            m_writer = new Lease(conn, static _ => ValueTask.CompletedTask, true);
+        }
+        return m_writer;
+    }
+
+    private async Task<SqliteConnection> ConnectAsync(string p_pragmas, CancellationToken p_ct)
+    {
+        var conn = new SqliteConnection(m_connectionString);
+        await conn.OpenAsync(p_ct);
+        await using (var cmd = conn.CreateCommand())
+        {
+            // Reads through a memory map of the file instead of a read() call per page.
+            cmd.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA mmap_size = 1073741824; " +
+                "PRAGMA journal_size_limit = " + JOURNAL_SIZE_LIMIT + ";" +
+                // The server's writes leave copying the WAL back to the background checkpoint (below), so that a
+                // commit never waits for a checkpoint and its syncs.
+                (m_backgroundCheckpoints ? " PRAGMA wal_autocheckpoint = 0;" : "") + p_pragmas;
+            await cmd.ExecuteNonQueryAsync(p_ct);
+        }
+        lock (m_all)
+        {
+            m_all.Add(conn);
+        }
+        return conn;
     }
 
     private ValueTask ReturnAsync(Lease p_lease)
@@ -117,6 +156,77 @@ internal sealed class SqliteGameStore : SqlGameStore
         }
         await base.InitializeAsync(p_ct);
         m_checkpoints = Task.Run(CheckpointLoopAsync);
+        if (m_backgroundCheckpoints)
+        {
+            m_copyBack = Task.Run(CopyBackLoopAsync);
+        }
+    }
+
+    internal override void Committed()
+    {
+        if (m_copyBack is not null && m_committed.CurrentCount == 0)
+        {
+            try
+            {
+                m_committed.Release();
+            }
+            catch (SemaphoreFullException)
+            {
+                // Already due.
+            }
+        }
+    }
+
+    /// <summary>
+    /// Copies the committed pages from the WAL back into the database file a moment after games were committed: a
+    /// passive checkpoint, which waits for no reader and no writer and syncs as SQLite's own checkpoint after a commit
+    /// did, on its own connection instead of in the writer's commit. SQLite starts the WAL over at a write that finds
+    /// it all copied, which a steady stream of commits never lets happen: once the WAL holds
+    /// <see cref="RESTART_FRAMES"/> pages, the pages committed since the last copy are copied between two commits
+    /// (holding the write turn for that short while) so that the next write starts it over.
+    /// </summary>
+    private async Task CopyBackLoopAsync()
+    {
+        try
+        {
+            while (true)
+            {
+                await m_committed.WaitAsync(m_stop.Token);
+                await Task.Delay(s_copyBackAfter, m_stop.Token);
+                try
+                {
+                    await using var conn = await OpenAsync(m_stop.Token);
+                    var (_, logFrames) = await PassiveCheckpointAsync(conn, m_stop.Token);
+                    if (logFrames >= RESTART_FRAMES)
+                    {
+                        // Once more outside the turn (what came meanwhile), so that little is left for inside it.
+                        await PassiveCheckpointAsync(conn, m_stop.Token);
+                        using (await EnterWriteAsync(m_stop.Token))
+                        {
+                            await PassiveCheckpointAsync(conn, m_stop.Token);
+                        }
+                    }
+                }
+                catch (SqliteException)
+                {
+                    // Tried again after the next commit; the periodic checkpoint also copies everything back.
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    /// <summary>WAL pages past which the copy-back lets SQLite start the WAL over (16 MiB of pages: the size the WAL is cut back to).</summary>
+    internal const int RESTART_FRAMES = 4_096;
+
+    /// <summary>A passive checkpoint: whether it was held up by a reader or writer, and the pages in the WAL.</summary>
+    private static async Task<(bool Busy, long LogFrames)> PassiveCheckpointAsync(Lease p_conn, CancellationToken p_ct)
+    {
+        await using var cmd = Cmd(p_conn, null, "PRAGMA wal_checkpoint(PASSIVE);");
+        await using var r = await cmd.ExecuteReaderAsync(p_ct);
+        return await r.ReadAsync(p_ct) ? (r.GetInt64(0) != 0, r.GetInt64(1)) : (true, 0);
     }
 
     private async Task CheckpointLoopAsync()
@@ -200,10 +310,15 @@ internal sealed class SqliteGameStore : SqlGameStore
 
     public override async ValueTask DisposeAsync()
     {
+        await StopWritesAsync();
         await m_stop.CancelAsync();
         if (m_checkpoints is not null)
         {
             await m_checkpoints;
+        }
+        if (m_copyBack is not null)
+        {
+            await m_copyBack;
         }
         List<SqliteConnection> all;
         lock (m_all)
@@ -211,7 +326,7 @@ internal sealed class SqliteGameStore : SqlGameStore
             all = [.. m_all];
             m_all.Clear();
         }
-        foreach (var lease in m_idle)
+        foreach (var lease in m_writer is null ? m_idle : m_idle.Append(m_writer))
         {
             foreach (var cmd in lease.Cache!.Values)
             {

@@ -63,6 +63,27 @@ public sealed class RankIndexTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Games_recorded_in_batches_leave_memory_as_the_database()
+    {
+        await m_scenario.RegisterAsync(8, p_n => p_n % 3);
+        for (var round = 0; round < 3; round++)
+        {
+            // Queued while the writer waits for its turn: one transaction with ties, better and worse games, and the
+            // same player several times.
+            var work = new List<Task>();
+            using (await m_indexed.EnterWriteAsync(default))
+            {
+                for (var i = 0; i < 40; i++)
+                {
+                    work.Add(m_scenario.PlayAsync(i % 8, 1 + (i % 2), ((i * 7) + round) % 5 * 10, BoardScenario.DECEMBER.AddMinutes(round).AddSeconds(i)));
+                }
+            }
+            await Task.WhenAll(work);
+            await AssertSameAsDatabaseAsync();
+        }
+    }
+
+    [Fact]
     public void A_board_keeps_its_order_through_many_inserts_moves_and_removals()
     {
         // Enough entries for several blocks; keys inserted in random order, changed and removed.
