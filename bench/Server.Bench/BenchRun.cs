@@ -79,11 +79,12 @@ internal static class BenchRun
             // One at a time: the first rebuilds the boards in Redis if they are missing, the others find them current.
             for (var i = 0; i < Math.Max(1, p_settings.Instances); i++)
             {
-                servers.Add(await ServerProcess.StartAsync(p_settings.ServerDll, storeArgs, p_settings.ServerEnvironment));
+                var cpus = p_settings.InstanceCpus.Count == 0 ? null : p_settings.InstanceCpus[i % p_settings.InstanceCpus.Count];
+                servers.Add(await ServerProcess.StartAsync(p_settings.ServerDll, storeArgs, p_settings.ServerEnvironment, cpus));
             }
             if (p_settings.Proxy is not null)
             {
-                proxy = await ProxyProcess.StartAsync([.. servers.Select(static p_s => p_s.BaseAddress)], p_settings.Clients, p_settings.ProxyHttp);
+                proxy = await ProxyProcess.StartAsync([.. servers.Select(static p_s => p_s.BaseAddress)], p_settings.Clients, p_settings.ProxyHttp, p_settings.ProxyThreads, p_settings.ProxyCpus);
             }
             if (p_settings.SideBySideRedis is not null)
             {

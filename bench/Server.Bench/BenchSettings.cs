@@ -35,7 +35,19 @@ internal sealed class BenchSettings
     public string? Proxy { get; set; }
 
     /// <summary>Whether the proxy shares out requests (HTTP mode) rather than connections (TCP mode).</summary>
-    public bool ProxyHttp { get; set; } = true;
+    public bool ProxyHttp { get; set; }
+
+    /// <summary>
+    /// CPUs of each instance, in turn (taskset lists): instances on separate machines each have cores of their own. Empty:
+    /// every process may run anywhere.
+    /// </summary>
+    public List<string> InstanceCpus { get; set; } = [];
+
+    /// <summary>CPUs of the proxy (a taskset list), or null for any.</summary>
+    public string? ProxyCpus { get; set; }
+
+    /// <summary>HAProxy's threads; 0 for its default.</summary>
+    public int ProxyThreads { get; set; }
 
     /// <summary>
     /// A PostgreSQL schema kept between runs: seeded when it does not hold the players of the run yet, never dropped, and its

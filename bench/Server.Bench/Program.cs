@@ -10,7 +10,8 @@ using Zentoro.Server.Bench;
 //        games: whole games of fresh players, getGameResult + gameOverResult, see GamesScenario; closed loop)
 //        [--uniform MAX] (scores uniform in 0..MAX) [--side-by-side HOST:PORT] (against Redis: see SideBySide; closed loop)
 //        [--server-redis HOST:PORT] (PostgreSQL: the server keeps its boards in that Redis)
-//        [--instances N --proxy haproxy [--proxy-mode http|tcp]] (PostgreSQL + Redis: N server processes behind HAProxy on loopback)
+//        [--instances N --proxy haproxy [--proxy-mode http|tcp] [--proxy-threads N]] (PostgreSQL + Redis: N server processes behind HAProxy on loopback)
+//        [--instance-cpus 4-7/8-11] [--proxy-cpus 2-3] (the CPUs of each instance in turn and of the proxy, taskset lists)
 //        [--keep-schema NAME] (PostgreSQL: seed that schema once and reuse it, and its boards in Redis, in later runs)
 //        [--paced RATE] (side by side: a paced getMyRanking run through all instances in every round)
 // PostgreSQL: --pg or ZENTORO_TEST_PG. --rate 0: closed loop (every client sends back to back).
@@ -40,6 +41,9 @@ for (var i = 0; i < args.Length; i++)
         case "--instances": settings.Instances = NextInt(); break;
         case "--proxy": settings.Proxy = Next() is var proxy && proxy == "none" ? null : proxy; break;
         case "--proxy-mode": settings.ProxyHttp = Next() switch { "http" => true, "tcp" => false, var m => throw new ArgumentException("--proxy-mode http or tcp, not " + m) }; break;
+        case "--proxy-threads": settings.ProxyThreads = NextInt(); break;
+        case "--instance-cpus": settings.InstanceCpus = [.. Next().Split('/')]; break;
+        case "--proxy-cpus": settings.ProxyCpus = Next(); break;
         case "--keep-schema": settings.KeepSchema = Next(); break;
         case "--paced": settings.PacedRate = double.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--uniform": Seeder.UniformMax = NextInt(); break;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Zentoro.Server.Bench;
@@ -17,6 +18,7 @@ internal sealed class ProxyProcess : IAsyncDisposable
 {
     private readonly Process m_process;
     private readonly string m_dir;
+    private readonly List<PosixSignalRegistration> m_signals = [];
 
     private ProxyProcess(Process p_process, string p_dir, Uri p_first, Uri p_all)
     {
@@ -35,10 +37,14 @@ internal sealed class ProxyProcess : IAsyncDisposable
     public int Pid => m_process.Id;
 
     /// <summary>The configuration for the given front ports and instance addresses.</summary>
-    internal static string Config(int p_firstPort, int p_allPort, IReadOnlyList<Uri> p_servers, int p_maxConnections, bool p_http)
+    internal static string Config(int p_firstPort, int p_allPort, IReadOnlyList<Uri> p_servers, int p_maxConnections, bool p_http, int p_threads)
     {
         var text = new StringBuilder();
         text.AppendLine("global");
+        if (p_threads > 0)
+        {
+            text.AppendLine(CultureInfo.InvariantCulture, $"  nbthread {p_threads}");
+        }
         text.AppendLine(CultureInfo.InvariantCulture, $"  maxconn {4 * p_maxConnections}");
         text.AppendLine("defaults");
         if (p_http)
@@ -72,7 +78,12 @@ internal sealed class ProxyProcess : IAsyncDisposable
         return text.ToString();
     }
 
-    public static async Task<ProxyProcess> StartAsync(IReadOnlyList<Uri> p_servers, int p_maxConnections, bool p_http)
+    /// <param name="p_servers">The instances.</param>
+    /// <param name="p_maxConnections">Connections per instance at most (the bench's clients).</param>
+    /// <param name="p_http">HTTP mode, else TCP mode.</param>
+    /// <param name="p_threads">HAProxy's threads; 0 for its default (one per CPU it may run on).</param>
+    /// <param name="p_cpus">CPUs HAProxy may run on (a taskset list); null for any.</param>
+    public static async Task<ProxyProcess> StartAsync(IReadOnlyList<Uri> p_servers, int p_maxConnections, bool p_http, int p_threads, string? p_cpus = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "zentoro-bench-proxy-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dir);
@@ -82,8 +93,15 @@ internal sealed class ProxyProcess : IAsyncDisposable
             all = FreeLoopbackPort();
         }
         var config = Path.Combine(dir, "haproxy.cfg");
-        await File.WriteAllTextAsync(config, Config(first, all, p_servers, p_maxConnections, p_http));
-        var info = new ProcessStartInfo("haproxy") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        await File.WriteAllTextAsync(config, Config(first, all, p_servers, p_maxConnections, p_http, p_threads));
+        var info = new ProcessStartInfo(p_cpus is null ? "haproxy" : "taskset") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (p_cpus is not null)
+        {
+            // taskset execs HAProxy in its own process: the pid stays the proxy's.
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add(p_cpus);
+            info.ArgumentList.Add("haproxy");
+        }
         info.ArgumentList.Add("-db"); // foreground, no daemon
         info.ArgumentList.Add("-f");
         info.ArgumentList.Add(config);
@@ -102,6 +120,9 @@ internal sealed class ProxyProcess : IAsyncDisposable
         process.BeginErrorReadLine();
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Kill(process);
         var proxy = new ProxyProcess(process, dir, new Uri($"http://127.0.0.1:{first}/"), new Uri($"http://127.0.0.1:{all}/"));
+        // Ctrl+C or SIGTERM on the bench takes the proxy down with it.
+        proxy.m_signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, _ => Kill(process)));
+        proxy.m_signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ => Kill(process)));
         try
         {
             await proxy.WaitUntilUpAsync();
@@ -173,6 +194,10 @@ internal sealed class ProxyProcess : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        foreach (var registration in m_signals)
+        {
+            registration.Dispose();
+        }
         Kill(m_process);
         await m_process.WaitForExitAsync();
         m_process.Dispose();

@@ -32,15 +32,26 @@ internal sealed class ServerProcess : IAsyncDisposable
         }
     }
 
-    public static async Task<ServerProcess> StartAsync(string p_serverDll, IReadOnlyList<string> p_storeArgs, IReadOnlyList<(string Name, string Value)> p_env)
+    /// <param name="p_serverDll">The server's entry assembly.</param>
+    /// <param name="p_storeArgs">The storage arguments.</param>
+    /// <param name="p_env">Extra environment variables.</param>
+    /// <param name="p_cpus">CPUs the process may run on (a taskset list such as "4-7"), as if it had a machine of its own; null for any.</param>
+    public static async Task<ServerProcess> StartAsync(string p_serverDll, IReadOnlyList<string> p_storeArgs, IReadOnlyList<(string Name, string Value)> p_env,
+        string? p_cpus = null)
     {
         var port = FreeLoopbackPort();
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(p_cpus is null ? "dotnet" : "taskset")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        if (p_cpus is not null)
+        {
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add(p_cpus);
+            info.ArgumentList.Add("dotnet");
+        }
         info.ArgumentList.Add(p_serverDll);
         info.ArgumentList.Add("--urls");
         info.ArgumentList.Add($"http://127.0.0.1:{port}");

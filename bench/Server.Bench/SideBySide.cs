@@ -24,14 +24,24 @@ internal static class SideBySide
         "local s = math.max(0, r - 5) " +
         "return {r, redis.call('ZREVRANGE', KEYS[1], s, s + 10, 'WITHSCORES')}";
 
-    /// <summary>CPU per request of each process involved, in µs.</summary>
-    private sealed record Cpu(double Servers, double Proxy, double Redis, double Postgres, double Bench)
-    {
-        /// <summary>Everything that served the request (all but the bench's own clients).</summary>
-        public double Serving => Servers + Proxy + Redis + Postgres;
-    }
+    /// <summary>CPU per request of each process involved, in µs; <c>RedisCommands</c> is the part of Redis's spent running the commands themselves (INFO commandstats), the rest of its time is its network I/O.</summary>
+    private sealed record Cpu(double Servers, double Proxy, double Redis, double Postgres, double Bench, double RedisCommands);
 
-    private sealed record Row(int Round, string Scenario, LoadResult Result, Cpu Cpu, string Load);
+    /// <summary>One measured run of one request.</summary>
+    /// <param name="Round">The round.</param>
+    /// <param name="Scenario">The request.</param>
+    /// <param name="Redis">Whether the request is Redis's own command or script, served by Redis alone.</param>
+    /// <param name="Result">Rate and latencies.</param>
+    /// <param name="Cpu">CPU per request of each process.</param>
+    /// <param name="Load">The machine's load average at the end.</param>
+    private sealed record Row(int Round, string Scenario, bool Redis, LoadResult Result, Cpu Cpu, string Load)
+    {
+        /// <summary>
+        /// Everything that served the request (all but the bench's own clients): for Redis's own requests, Redis alone (what
+        /// the idle server processes spend meanwhile is not theirs); for ours, the instances, the proxy, Redis and PostgreSQL.
+        /// </summary>
+        public double Serving => Redis ? Cpu.Redis : Cpu.Servers + Cpu.Proxy + Cpu.Redis + Cpu.Postgres;
+    }
 
     private const string MY_RANKING = "getMyRanking";
     private const string MY_RANKING_ONE = "getMyRanking, 1 instance";
@@ -96,32 +106,36 @@ internal static class SideBySide
             await ClosedLoop.RunAsync(op, p_settings.Clients, p_settings.WarmupRequests, limit);
         }
 
-        (TimeSpan Servers, TimeSpan Proxy, TimeSpan Redis, TimeSpan Postgres, TimeSpan Bench) Sample() => (
+        var redisServer = admin.GetServer(endpoint);
+        (TimeSpan Servers, TimeSpan Proxy, TimeSpan Redis, TimeSpan Postgres, TimeSpan Bench, (double, long, double) Commands) Sample() => (
             p_servers.Aggregate(TimeSpan.Zero, static (p_t, p_s) => p_t + p_s.CpuTime),
             p_proxy is null ? TimeSpan.Zero : ProcCpu.Of(p_proxy.Pid),
             ProcCpu.Of(redisPid),
             postgresPid == 0 ? TimeSpan.Zero : ProcCpu.OfTree(postgresPid),
-            Process.GetCurrentProcess().TotalProcessorTime);
-        Cpu PerRequest((TimeSpan, TimeSpan, TimeSpan, TimeSpan, TimeSpan) p_before, int p_requests)
+            Process.GetCurrentProcess().TotalProcessorTime,
+            CommandTime(redisServer));
+        Cpu PerRequest((TimeSpan, TimeSpan, TimeSpan, TimeSpan, TimeSpan, (double ScriptUs, long Scripts, double AllUs)) p_before, int p_requests)
         {
             var after = Sample();
             var n = (double)Math.Max(1, p_requests);
+            // Commands a script runs are counted on their own as well as in the script's time: count the scripts alone.
+            var commands = after.Commands.Item2 > p_before.Item6.Scripts ? after.Commands.Item1 - p_before.Item6.ScriptUs : after.Commands.Item3 - p_before.Item6.AllUs;
             return new Cpu((after.Servers - p_before.Item1).TotalMicroseconds / n, (after.Proxy - p_before.Item2).TotalMicroseconds / n,
                 (after.Redis - p_before.Item3).TotalMicroseconds / n, (after.Postgres - p_before.Item4).TotalMicroseconds / n,
-                (after.Bench - p_before.Item5).TotalMicroseconds / n);
+                (after.Bench - p_before.Item5).TotalMicroseconds / n, commands / n);
         }
 
         var rows = new List<Row>();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{p_servers.Count} server instance(s){(p_proxy is null ? ", reached directly" : " behind HAProxy")}; CPU per request from /proc, in µs"));
-        Console.WriteLine("| round | request | req/s | p50 ms | p99 ms | servers | proxy | Redis | PostgreSQL | bench | load |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
-        void Add(int p_round, string p_name, LoadResult p_r, Cpu p_cpu)
+        Console.WriteLine("| round | request | req/s | p50 ms | p99 ms | servers | proxy | Redis | Redis in commands | PostgreSQL | bench | load |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
+        void Add(int p_round, string p_name, bool p_redis, LoadResult p_r, Cpu p_cpu)
         {
-            var row = new Row(p_round, p_name, p_r, p_cpu, ProcCpu.LoadAverage());
+            var row = new Row(p_round, p_name, p_redis, p_r, p_cpu, ProcCpu.LoadAverage());
             rows.Add(row);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {p_round} | {p_name} | {p_r.Rate:F0} | {p_r.P50:F2} | {p_r.P99:F2} | {p_cpu.Servers:F0} | {p_cpu.Proxy:F0} | {p_cpu.Redis:F0} | {p_cpu.Postgres:F0} | {p_cpu.Bench:F0} | {row.Load} |"));
+                $"| {p_round} | {p_name} | {p_r.Rate:F0} | {p_r.P50:F2} | {p_r.P99:F2} | {p_cpu.Servers:F0} | {p_cpu.Proxy:F0} | {p_cpu.Redis:F0} | {p_cpu.RedisCommands:F0} | {p_cpu.Postgres:F0} | {p_cpu.Bench:F0} | {row.Load} |"));
             if (p_r.Failures > 0 || p_r.TimedOut)
             {
                 Console.Error.WriteLine($"  {p_r.Failures} failed{(p_r.TimedOut ? ", stopped at the time limit" : "")}");
@@ -129,18 +143,18 @@ internal static class SideBySide
         }
         for (var round = 1; round <= p_settings.Repeat; round++)
         {
-            foreach (var (name, _, op) in scenarios)
+            foreach (var (name, redis, op) in scenarios)
             {
                 var before = Sample();
                 var r = await ClosedLoop.RunAsync(op, p_settings.Clients, p_settings.Requests, limit);
-                Add(round, name, r, PerRequest(before, r.Requests));
+                Add(round, name, redis, r, PerRequest(before, r.Requests));
             }
             if (p_settings.PacedRate > 0)
             {
                 var before = Sample();
                 var r = await LoadGenerator.RunAsync(http, "getMyRanking.php", bodies, p_settings.Clients, p_settings.Requests, p_settings.PacedRate,
                     limit);
-                Add(round, PACED, r, PerRequest(before, r.Requests));
+                Add(round, PACED, false, r, PerRequest(before, r.Requests));
             }
         }
         PrintSummary(rows, p_settings.PacedRate);
@@ -167,17 +181,17 @@ internal static class SideBySide
     private static void PrintSummary(List<Row> p_rows, double p_pacedRate)
     {
         Console.WriteLine();
-        Console.WriteLine("| request | req/s min / median / max | p99 ms min / median / max | CPU µs/req, all serving processes, min / median / max | median µs/req: servers, proxy, Redis, PostgreSQL |");
+        Console.WriteLine("| request | req/s min / median / max | p99 ms min / median / max | CPU µs/req, all serving processes, min / median / max | median µs/req: servers, proxy, Redis (in commands), PostgreSQL |");
         Console.WriteLine("|---|---|---|---|---|");
         var medians = new Dictionary<string, (double Rate, double P99, double Cpu)>();
         foreach (var group in p_rows.GroupBy(static p_r => p_r.Scenario))
         {
             medians[group.Key] = (Median(group.Select(static p_r => p_r.Result.Rate)), Median(group.Select(static p_r => p_r.Result.P99)),
-                Median(group.Select(static p_r => p_r.Cpu.Serving)));
+                Median(group.Select(static p_r => p_r.Serving)));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"| {group.Key} | {Spread(group.Select(static p_r => p_r.Result.Rate), "F0")} | {Spread(group.Select(static p_r => p_r.Result.P99), "F2")} | " +
-                $"{Spread(group.Select(static p_r => p_r.Cpu.Serving), "F0")} | {Median(group.Select(static p_r => p_r.Cpu.Servers)):F0}, " +
-                $"{Median(group.Select(static p_r => p_r.Cpu.Proxy)):F0}, {Median(group.Select(static p_r => p_r.Cpu.Redis)):F0}, " +
+                $"{Spread(group.Select(static p_r => p_r.Serving), "F0")} | {Median(group.Select(static p_r => p_r.Cpu.Servers)):F0}, " +
+                $"{Median(group.Select(static p_r => p_r.Cpu.Proxy)):F0}, {Median(group.Select(static p_r => p_r.Cpu.Redis)):F0} ({Median(group.Select(static p_r => p_r.Cpu.RedisCommands)):F0}), " +
                 $"{Median(group.Select(static p_r => p_r.Cpu.Postgres)):F0} |"));
         }
         Console.WriteLine();
@@ -246,6 +260,41 @@ internal static class SideBySide
         {
             await p_db.SortedSetAddAsync(KEY, [.. batch]);
         }
+    }
+
+    /// <summary>From INFO commandstats: the µs spent in scripts and their number, and the µs spent in all commands but INFO and CONFIG.</summary>
+    private static (double ScriptUs, long Scripts, double AllUs) CommandTime(IServer p_redis)
+    {
+        double script = 0, all = 0;
+        long scripts = 0;
+        foreach (var (key, value) in p_redis.Info("commandstats").SelectMany(static p_g => p_g))
+        {
+            if (key.StartsWith("cmdstat_info", StringComparison.Ordinal) || key.StartsWith("cmdstat_config", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            double usec = 0;
+            long calls = 0;
+            foreach (var part in value.Split(','))
+            {
+                var kv = part.Split('=');
+                if (kv[0] == "usec")
+                {
+                    usec = double.Parse(kv[1], CultureInfo.InvariantCulture);
+                }
+                else if (kv[0] == "calls")
+                {
+                    calls = long.Parse(kv[1], CultureInfo.InvariantCulture);
+                }
+            }
+            all += usec;
+            if (key is "cmdstat_evalsha" or "cmdstat_eval")
+            {
+                script += usec;
+                scripts += calls;
+            }
+        }
+        return (script, scripts, all);
     }
 
     private static int RedisPid(ConnectionMultiplexer p_redis, string p_endpoint)
