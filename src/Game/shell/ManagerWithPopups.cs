@@ -20,6 +20,12 @@ public class ManagerWithPopups : Component
     protected PopupManager?[] m_popupMgrs = Array.Empty<PopupManager?>();
     protected int m_curPopup = -1;
 
+    /// <summary>Popups whose scene load is under way: asking for one again waits for that load instead of starting another.</summary>
+    private bool[] m_loading = Array.Empty<bool>();
+
+    /// <summary>Popups asked for while their load was under way: shown when it ends, if still current.</summary>
+    private bool[] m_showWhenLoaded = Array.Empty<bool>();
+
     /// <summary>The index of the popup currently shown; -1 when none.</summary>
     public int CurPopup => m_curPopup;
 
@@ -29,6 +35,8 @@ public class ManagerWithPopups : Component
         m_popupNames = Array.Empty<string>();
         m_popupMgrs = Array.Empty<PopupManager?>();
         m_curPopup = -1;
+        m_loading = Array.Empty<bool>();
+        m_showWhenLoaded = Array.Empty<bool>();
     }
 
     public void InitPopupMgrs(string[]? p_names)
@@ -39,6 +47,8 @@ public class ManagerWithPopups : Component
         }
         m_popupNames = p_names;
         m_popupMgrs = new PopupManager?[p_names.Length];
+        m_loading = new bool[p_names.Length];
+        m_showWhenLoaded = new bool[p_names.Length];
     }
 
     public FrameTask StartLoadPopup(int p_idx, bool p_showOnLoad) => StartTask(LoadPopup(p_idx, p_showOnLoad));
@@ -53,6 +63,15 @@ public class ManagerWithPopups : Component
         {
             yield break;
         }
+        if (m_loading[p_idx])
+        {
+            // A second copy of the scene would stay loaded beside the first, and one of the two
+            // could be left showing with no owner to hide it: the load under way serves this ask too.
+            m_showWhenLoaded[p_idx] |= p_showOnLoad;
+            yield break;
+        }
+        m_loading[p_idx] = true;
+        m_showWhenLoaded[p_idx] = p_showOnLoad;
         var name = m_popupNames[p_idx];
         var op = Runtime.Scenes.LoadSceneAsync(PREFIX_SCENE + name, LoadSceneMode.Additive);
         if (!op.IsDone)
@@ -65,7 +84,7 @@ public class ManagerWithPopups : Component
                 finished = true;
                 if (IsAlive)
                 {
-                    FinishLoad(p_idx, name, p_showOnLoad, p_op.Scene);
+                    FinishLoad(p_idx, name, p_op.Scene);
                 }
             };
             while (!finished)
@@ -74,11 +93,14 @@ public class ManagerWithPopups : Component
             }
             yield break;
         }
-        FinishLoad(p_idx, name, p_showOnLoad, op.Scene);
+        FinishLoad(p_idx, name, op.Scene);
     }
 
-    private void FinishLoad(int p_idx, string p_name, bool p_showOnLoad, Scene? p_scene)
+    private void FinishLoad(int p_idx, string p_name, Scene? p_scene)
     {
+        var showOnLoad = m_showWhenLoaded[p_idx];
+        m_loading[p_idx] = false;
+        m_showWhenLoaded[p_idx] = false;
         var obj = FindManagerObject(PREFIX_MANAGER + p_name, p_scene);
         if (obj == null)
         {
@@ -91,7 +113,7 @@ public class ManagerWithPopups : Component
         }
         m_popupMgrs[p_idx] = mgr;
         mgr.Hide();
-        if (p_showOnLoad && p_idx == m_curPopup)
+        if (showOnLoad && p_idx == m_curPopup)
         {
             UpdatePopupInfo();
             mgr.Show();

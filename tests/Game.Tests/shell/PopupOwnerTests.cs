@@ -122,6 +122,35 @@ public sealed class PopupOwnerTests : IDisposable
         Assert.True(SceneObject.Find("errorCanvas")!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_popup_asked_for_while_it_loads_is_loaded_once_shown_when_it_is_there_and_hidden_with_its_owner(bool p_askedBefore)
+    {
+        if (p_askedBefore)
+        {
+            // Asked for, given up and asked for again, all before its scene is there.
+            m_owner.SetPopup(1);
+            m_owner.SetPopup(-1);
+        }
+        else
+        {
+            m_owner.StartLoadPopup(1, false);
+        }
+        m_owner.SetPopup(1);
+        m_host.Step(2);
+        Assert.Single(m_host.Runtime.Scenes.LoadedScenes, static p_s => p_s.Name == "popuperror");
+        var popup = Assert.Single(m_host.Runtime.Scenes.FindAll<Probe>());
+        Assert.Same(popup, Popup(1));
+        Assert.Equal(1, popup.Shows);
+        Assert.True(m_host.IsDrawn("errorCanvas/panel"));
+
+        m_owner.SetPopup(-1);
+        m_host.Step();
+        Assert.False(popup.IsShown());
+        Assert.False(m_host.IsDrawn("errorCanvas/panel"));
+    }
+
     [Fact]
     public void Missing_scene_or_empty_name_leaves_the_popup_state_as_asked()
     {
