@@ -70,12 +70,6 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         "if #rows == 0 then return {pk} end " +
         "return {pk, start, redis.call('ZCOUNT', KEYS[1], '-inf', '(' .. rows[2]), rows}";
 
-    // ARGV: user id, number of rows.
-    private const string TOP =
-        "local pk = redis.call('HGET', KEYS[3], ARGV[1]) " +
-        "if not pk then return false end " +
-        "local start, rows = 0, redis.call('ZRANGE', KEYS[1], 0, tonumber(ARGV[2]) - 1, 'WITHSCORES') " + PAGE_END;
-
     // ARGV: user id, rows before the player, rows from the player on.
     private const string AROUND =
         "local pk = redis.call('HGET', KEYS[3], ARGV[1]) " +
@@ -211,8 +205,38 @@ internal sealed class RedisRankIndex : IAsyncDisposable
     public async Task<int> RankOfScoreAsync(BoardKey p_board, int p_score) =>
         1 + (int)await m_db.SortedSetLengthAsync(Set(p_board), double.NegativeInfinity, -p_score, Exclude.Stop);
 
-    public async Task<RankedPage> GetTopAsync(BoardKey p_board, string p_userId, int p_limit) =>
-        ReadPage(await m_db.ScriptEvaluateAsync(TOP, ListKeys(p_board), [p_userId, p_limit]));
+    /// <summary>
+    /// The top of a board needs no script: the first entry has nobody above it, so the player look-up and the range are
+    /// two independent commands, sent together.
+    /// </summary>
+    public async Task<RankedPage> GetTopAsync(BoardKey p_board, string p_userId, int p_limit)
+    {
+        var keys = ListKeys(p_board);
+        var batch = m_db.CreateBatch();
+        var viewer = batch.HashGetAsync(m_users, p_userId);
+        var rows = batch.SortedSetRangeByRankWithScoresAsync(keys[0], 0, p_limit - 1);
+        batch.Execute();
+        var pk = await viewer;
+        var entries = await rows;
+        if (pk.IsNull)
+        {
+            return s_unknownViewer;
+        }
+        var list = new List<RankedEntry>(entries.Length);
+        var (rank, previous) = (1, -1);
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var (entryPk, at, icon, name) = ParseMember(entries[i].Element!);
+            var score = -(int)entries[i].Score;
+            if (i > 0 && score != previous)
+            {
+                rank = i + 1;
+            }
+            previous = score;
+            list.Add(new RankedEntry(entryPk, rank, score, at, name, icon));
+        }
+        return new RankedPage((long)pk, list);
+    }
 
     public async Task<RankedPage> GetAroundAsync(BoardKey p_board, string p_userId, int p_before, int p_after) =>
         ReadPage(await m_db.ScriptEvaluateAsync(AROUND, ListKeys(p_board), [p_userId, p_before, p_after]));
