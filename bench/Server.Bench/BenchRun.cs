@@ -17,11 +17,11 @@ internal static class BenchRun
     {
         var options = new GameServerOptions { Urls = "http://127.0.0.1:0" };
         string? dir = null, schema = null;
-        var kept = p_kind != "sqlite" && p_settings.KeepSchema is not null;
+        var kept = p_kind == "sqlite" ? p_settings.KeepData is not null : p_settings.KeepSchema is not null;
         List<string> storeArgs;
         if (p_kind == "sqlite")
         {
-            dir = Path.Combine(Path.GetTempPath(), "zentoro-bench-" + Guid.NewGuid().ToString("N"));
+            dir = p_settings.KeepData ?? Path.Combine(Path.GetTempPath(), "zentoro-bench-" + Guid.NewGuid().ToString("N"));
             options.DataDirectory = dir;
             storeArgs = ["--data-dir", dir];
         }
@@ -43,14 +43,21 @@ internal static class BenchRun
         try
         {
             List<(string Id, int Store)> users;
-            if (kept && await SeededAsync(options.PostgresConnectionString!, schema!, p_players))
+            if (kept && (dir is not null ? DataSeeded(dir, p_players) : await SeededAsync(options.PostgresConnectionString!, schema!, p_players)))
             {
                 users = Seeder.Sample(p_players);
-                Console.Error.WriteLine($"{p_kind}: schema {schema} already holds the {p_players:N0} players of this run");
+                Console.Error.WriteLine($"{p_kind}: {(dir is not null ? "folder " + dir : "schema " + schema)} already holds the {p_players:N0} players of this run");
             }
             else
             {
-                if (kept)
+                if (kept && dir is not null)
+                {
+                    if (Directory.Exists(dir))
+                    {
+                        Directory.Delete(dir, true);
+                    }
+                }
+                else if (kept)
                 {
                     await DropAsync(p_settings, options.PostgresConnectionString!, schema!);
                 }
@@ -67,7 +74,11 @@ internal static class BenchRun
                     : await Seeder.SeedPostgresAsync(options.PostgresConnectionString!, schema!, p_players);
                 SqliteConnection.ClearAllPools();
                 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{p_kind}: seeded {p_players:N0} players in {sw.Elapsed.TotalSeconds:F1} s"));
-                if (kept)
+                if (kept && dir is not null)
+                {
+                    await File.WriteAllTextAsync(Path.Combine(dir, SEED_MARK), SeedMark(p_players));
+                }
+                else if (kept)
                 {
                     await MarkSeededAsync(options.PostgresConnectionString!, schema!, p_players);
                 }
@@ -105,7 +116,7 @@ internal static class BenchRun
             {
                 await server.DisposeAsync();
             }
-            if (dir is not null && Directory.Exists(dir))
+            if (dir is not null && !kept && Directory.Exists(dir))
             {
                 Directory.Delete(dir, true);
             }
@@ -137,6 +148,21 @@ internal static class BenchRun
     }
 
     /// <summary>Whether a kept schema was seeded with this many players and the same score distribution.</summary>
+    /// <summary>The file beside a kept SQLite database that says what it was seeded with.</summary>
+    private const string SEED_MARK = "bench-seed.txt";
+
+    private static string SeedMark(int p_players) => string.Create(CultureInfo.InvariantCulture, $"players {p_players} uniform {Seeder.UniformMax ?? -1}");
+
+    /// <summary>
+    /// Whether a kept SQLite folder holds the players of this run. The bench's reads change nothing, so the database
+    /// can serve run after run; a run that writes (the scores scenarios) leaves it as it is, different from a fresh seed.
+    /// </summary>
+    private static bool DataSeeded(string p_dir, int p_players)
+    {
+        var mark = Path.Combine(p_dir, SEED_MARK);
+        return File.Exists(mark) && File.Exists(Path.Combine(p_dir, "zentoro.db")) && File.ReadAllText(mark) == SeedMark(p_players);
+    }
+
     private static async Task<bool> SeededAsync(string p_connectionString, string p_schema, int p_players)
     {
         await using var conn = new NpgsqlConnection(p_connectionString);

@@ -55,6 +55,12 @@ internal sealed class BenchSettings
     /// </summary>
     public string? KeepSchema { get; set; }
 
+    /// <summary>
+    /// A SQLite data folder kept between runs: seeded when it does not hold the players of the run yet (a mark file beside
+    /// the database says how it was seeded), never deleted. Null: a fresh folder, deleted at the end.
+    /// </summary>
+    public string? KeepData { get; set; }
+
     /// <summary>Side by side: requests a second of a paced getMyRanking run in every round (all instances); 0 for none.</summary>
     public double PacedRate { get; set; }
 

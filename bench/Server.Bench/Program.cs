@@ -12,6 +12,7 @@ using Zentoro.Server.Bench;
 //        [--server-redis HOST:PORT] (PostgreSQL: the server keeps its boards in that Redis)
 //        [--instances N --proxy haproxy [--proxy-mode http|tcp] [--proxy-threads N]] (PostgreSQL + Redis: N server processes behind HAProxy on loopback)
 //        [--instance-cpus 4-7/8-11] [--proxy-cpus 2-3] (the CPUs of each instance in turn and of the proxy, taskset lists)
+//        [--keep-data DIR] (SQLite: seed that folder once and reuse it in later runs)
 //        [--keep-schema NAME] (PostgreSQL: seed that schema once and reuse it, and its boards in Redis, in later runs)
 //        [--paced RATE] (side by side: a paced getMyRanking run through all instances in every round)
 // PostgreSQL: --pg or ZENTORO_TEST_PG. --rate 0: closed loop (every client sends back to back).
@@ -45,6 +46,7 @@ for (var i = 0; i < args.Length; i++)
         case "--instance-cpus": settings.InstanceCpus = [.. Next().Split('/')]; break;
         case "--proxy-cpus": settings.ProxyCpus = Next(); break;
         case "--keep-schema": settings.KeepSchema = Next(); break;
+        case "--keep-data": settings.KeepData = Path.GetFullPath(Next()); break;
         case "--paced": settings.PacedRate = double.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--uniform": Seeder.UniformMax = NextInt(); break;
         case "--server-dll": settings.ServerDll = Next(); break;
