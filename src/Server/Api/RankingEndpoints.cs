@@ -8,6 +8,7 @@ internal sealed class RankingEndpoints(IGameStore p_store, TimeProvider p_clock)
 {
     private readonly IGameStore m_store = p_store;
     private readonly TimeProvider m_clock = p_clock;
+    private readonly TopTenReplies m_topTen = new();
 
     /// <summary>Entries shown before and after the player in "getMyRanking" (fewer before near the top, then more after).</summary>
     public const int NEIGHBOURS = 5;
@@ -47,12 +48,31 @@ internal sealed class RankingEndpoints(IGameStore p_store, TimeProvider p_clock)
     {
         var userId = p_form.UserId();
         var (mode, period) = await BoardFieldsAsync(p_form, null, p_ct);
-        var page = await m_store.GetTopAsync(new BoardKey(period, mode, 0), userId, TOP_COUNT, p_ct);
+        var board = new BoardKey(period, mode, 0);
+        if (m_store.TopStamp(board, userId) is { } stamp)
+        {
+            if (stamp.ViewerPk is not long known)
+            {
+                throw ErrorCodes.Error(ErrorCodes.UNKNOWN_USER);
+            }
+            if (m_topTen.Find(board, stamp.Stamp, known) is { } kept)
+            {
+                return kept;
+            }
+        }
+        var page = await m_store.GetTopAsync(board, userId, TOP_COUNT, p_ct);
         if (page.ViewerPk is not long viewer)
         {
             throw ErrorCodes.Error(ErrorCodes.UNKNOWN_USER);
         }
-        return ReplyWriters.TopTen(page.Entries, viewer);
+        if (page.Stamp is not long read)
+        {
+            return ReplyWriters.TopTen(page.Entries, viewer);
+        }
+        // The text every player outside the list receives (no entry has their key), kept for the next requests.
+        var forOthers = ReplyWriters.TopTen(page.Entries, long.MinValue);
+        m_topTen.Keep(board, read, page.Entries, forOthers);
+        return page.Entries.Any(p_e => p_e.UserPk == viewer) ? ReplyWriters.TopTen(page.Entries, viewer) : forOthers;
     }
 
     private async Task<string> GetMyRankingAsync(FormReader p_form, CancellationToken p_ct)

@@ -46,6 +46,13 @@ internal interface IGameStore : IAsyncDisposable
     /// <summary>1 + the number of players on the board whose best score is above <paramref name="p_score"/>.</summary>
     Task<int> RankOfScoreAsync(BoardKey p_board, int p_score, CancellationToken p_ct);
 
+    /// <summary>
+    /// Where the store keeps stamps of its boards: the key of the player with that user id (null when unknown) and the
+    /// board's stamp, which changes with every change of its entries or of a name or an icon on it, so that a list read
+    /// at one stamp can be answered again while the stamp stays. Null where the store keeps none.
+    /// </summary>
+    (long? ViewerPk, long Stamp)? TopStamp(BoardKey p_board, string p_userId) => null;
+
     /// <summary>The best <paramref name="p_limit"/> entries of a board, for the player with that user id (one round trip).</summary>
     Task<RankedPage> GetTopAsync(BoardKey p_board, string p_userId, int p_limit, CancellationToken p_ct);
 

@@ -22,6 +22,9 @@ internal sealed class OrderedBoard
 
     public int Count => m_byPlayer.Count;
 
+    /// <summary>The index's change count when this board last changed (see <see cref="RankIndex.TopStamp"/>).</summary>
+    public long ChangedAt { get; set; }
+
     public bool TryGet(long p_pk, out long p_ord, out long p_at)
     {
         var found = m_byPlayer.TryGetValue(p_pk, out var e);

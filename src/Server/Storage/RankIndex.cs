@@ -22,6 +22,12 @@ internal sealed class RankIndex
 
     private static readonly RankedPage s_unknownViewer = new(null, []);
 
+    /// <summary>Counts every change of a board or of a card (under the write lock): the stamps of the lists.</summary>
+    private long m_changes;
+
+    /// <summary>The change count when a name or an icon last changed.</summary>
+    private long m_cardsChangedAt;
+
     /// <summary>The first key of the score's entries: every key below belongs to a higher score.</summary>
     private static long FirstKeyOf(int p_score) => GameRules.OrderKey(p_score, 0);
 
@@ -105,6 +111,7 @@ internal sealed class RankIndex
             if (m_cards.TryGetValue(p_pk, out var c))
             {
                 m_cards[p_pk] = new Card(p_name ?? c.Name, p_icon ?? c.Icon);
+                m_cardsChangedAt = ++m_changes;
             }
         }
         finally
@@ -123,11 +130,14 @@ internal sealed class RankIndex
             {
                 if (ord is long o)
                 {
-                    BoardFor(board).Set(p_pk, o, at);
+                    var b = BoardFor(board);
+                    b.Set(p_pk, o, at);
+                    b.ChangedAt = ++m_changes;
                 }
                 else if (m_boards.TryGetValue(board, out var b))
                 {
                     b.Remove(p_pk);
+                    b.ChangedAt = ++m_changes;
                 }
             }
         }
@@ -168,6 +178,27 @@ internal sealed class RankIndex
         }
     }
 
+    /// <summary>
+    /// The viewer's key (null for an unknown user id) and the stamp of the board's lists: it changes with every change of
+    /// the board's entries and of any name or icon, so a list built at one stamp is the list as long as the stamp stays.
+    /// </summary>
+    public (long? ViewerPk, long Stamp) TopStamp(BoardKey p_board, string p_userId)
+    {
+        m_lock.EnterReadLock();
+        try
+        {
+            long? viewer = m_pkByUserId.TryGetValue(p_userId, out var pk) ? pk : null;
+            return (viewer, StampOf(p_board));
+        }
+        finally
+        {
+            m_lock.ExitReadLock();
+        }
+    }
+
+    /// <summary>Under the lock. A board that does not exist yet takes the stamp of its creation once it does.</summary>
+    private long StampOf(BoardKey p_board) => Math.Max(m_boards.TryGetValue(p_board, out var b) ? b.ChangedAt : 0, m_cardsChangedAt);
+
     public RankedPage GetTop(BoardKey p_board, string p_userId, int p_limit) => ReadPage(p_board, p_userId, p_limit, 0, true);
 
     public RankedPage GetAround(BoardKey p_board, string p_userId, int p_before, int p_after) => ReadPage(p_board, p_userId, p_before, p_after, false);
@@ -190,7 +221,7 @@ internal sealed class RankIndex
             }
             if (!m_boards.TryGetValue(p_board, out var b))
             {
-                return new RankedPage(viewer, []);
+                return new RankedPage(viewer, []) { Stamp = StampOf(p_board) };
             }
             int start;
             if (p_top)
@@ -202,7 +233,7 @@ internal sealed class RankIndex
             {
                 if (!b.TryGet(viewer, out var mine, out _))
                 {
-                    return new RankedPage(viewer, []);
+                    return new RankedPage(viewer, []) { Stamp = StampOf(p_board) };
                 }
                 var me = b.CountBelow(mine);
                 start = Math.Max(0, me - p_first);
@@ -210,7 +241,7 @@ internal sealed class RankIndex
             }
             if (rows.Count == 0)
             {
-                return new RankedPage(viewer, []);
+                return new RankedPage(viewer, []) { Stamp = StampOf(p_board) };
             }
             var list = new List<RankedEntry>(rows.Count);
             // Listed rows are consecutive: a row shares the place of the row before when their scores are equal, and
@@ -228,7 +259,7 @@ internal sealed class RankIndex
                 var card = m_cards.GetValueOrDefault(pk) ?? new Card("", 0);
                 list.Add(new RankedEntry(pk, rank, score, at, card.Name, card.Icon));
             }
-            return new RankedPage(viewer, list);
+            return new RankedPage(viewer, list) { Stamp = StampOf(p_board) };
         }
         finally
         {

@@ -174,6 +174,8 @@ internal abstract class SqlGameStore : IGameStore
         : SharedIndex is { } shared ? shared.RankOfScoreAsync(p_board, p_score)
         : m_rankings.RankOfScoreAsync(p_board, p_score, p_ct);
 
+    public (long? ViewerPk, long Stamp)? TopStamp(BoardKey p_board, string p_userId) => Index?.TopStamp(p_board, p_userId);
+
     public Task<RankedPage> GetTopAsync(BoardKey p_board, string p_userId, int p_limit, CancellationToken p_ct) =>
         Index is { } index ? Task.FromResult(index.GetTop(p_board, p_userId, p_limit))
         : SharedIndex is { } shared ? shared.GetTopAsync(p_board, p_userId, p_limit)

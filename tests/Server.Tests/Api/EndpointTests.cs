@@ -447,6 +447,55 @@ public abstract class EndpointTests : ServerTestBase
         Assert.Null(await MyRankingAsync(users[0], null, 2));
     }
 
+    /// <summary>
+    /// The top ten as players outside it see it is written once per state of the board: every change between two reads
+    /// (a better score, a name or an icon, a new month) shows in the second, a listed player still sees their own flag,
+    /// and the reply is the same text whether it was written for this request or kept.
+    /// </summary>
+    [StoreFact]
+    public async Task Top_ten_replies_follow_every_change_between_two_reads()
+    {
+        var users = new List<string>();
+        for (var i = 0; i < 12; i++)
+        {
+            users.Add(await RegisterAsync(s_names[i], 1 + (i % 11)));
+            await PlayAsync(users[i], 500 - (i * 10));
+        }
+        var outsider = await RegisterAsync(s_names[20]);
+        var other = await RegisterAsync(s_names[21]);
+        async Task<string> RawTopAsync(string p_user) => await PostAsync("getTop10", ("user_id", p_user), ("game_mode", "1"), ("type", "1"));
+
+        var first = await RawTopAsync(outsider);
+        Assert.Equal(first, await RawTopAsync(outsider));
+        Assert.Equal(first, await RawTopAsync(other));
+        Assert.Equal(s_names.Take(10), (await Top10Async(outsider)).Select(p_t => p_t.Name));
+
+        // A better score from outside the list.
+        await PlayAsync(users[11], 455);
+        var top = await Top10Async(outsider);
+        Assert.Equal((6, s_names[11], 455), (top[5].Rank, top[5].Name, top[5].Score));
+        Assert.Equal(s_names[8], top[^1].Name);
+        // A worse game changes nothing.
+        var before = await RawTopAsync(outsider);
+        await PlayAsync(users[0], 10);
+        Assert.Equal(before, await RawTopAsync(outsider));
+
+        // A listed player sees their own entry flagged; the others do not.
+        Assert.Equal(2, (await Top10Async(users[1])).FindIndex(p_t => p_t.Mine) + 1);
+        Assert.DoesNotContain(await Top10Async(outsider), p_t => p_t.Mine);
+
+        // A new name and icon of a listed player.
+        await PostAsync("updateProfile", ("user_id", users[2]), ("user_name", "アタラシイ"), ("icon_id", "7"), ("store_id", "0"));
+        top = await Top10Async(outsider);
+        Assert.Equal(("アタラシイ", 7), (top[2].Name, top[2].Icon));
+
+        // A new month starts an empty board.
+        Clock.Advance(TimeSpan.FromDays(40));
+        Assert.StartsWith("{\"Code\": 204,", await RawTopAsync(outsider), StringComparison.Ordinal);
+        await PlayAsync(users[5], 5);
+        Assert.Equal([(1, s_names[5], 5)], (await Top10Async(outsider)).Select(p_t => (p_t.Rank, p_t.Name, p_t.Score)));
+    }
+
     [StoreFact]
     public async Task Neighbourhood_ranks_with_ties_across_the_edges_of_the_list()
     {
