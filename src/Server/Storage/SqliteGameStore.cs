@@ -99,21 +99,17 @@ internal sealed class SqliteGameStore : SqlGameStore
         }
     }
 
-    /// <summary>
-    /// Pages the game writer's connection keeps (a negative cache size is in KiB): the pages it changes again and
-    /// again (the histograms, the ends of the tables) and the index pages it passes on the way stay decoded between
-    /// its transactions instead of being read back from the WAL or the map.
-    /// </summary>
-    private const int WRITER_CACHE_KIB = 131_072;
-
     private Lease? m_writer;
 
-    /// <summary>The game writer's own connection, outside the pool (one writer at a time uses it: the batches take turns).</summary>
+    /// <summary>
+    /// The game writer's own connection, outside the pool (one batch at a time uses it: the batches take turns), so that
+    /// the batches never wait for a connection behind the reads and the reads keep every pooled one.
+    /// </summary>
     internal override async Task<Lease> OpenWriterAsync(CancellationToken p_ct)
     {
         if (m_writer is null)
         {
-            var conn = await ConnectAsync($" PRAGMA cache_size = -{WRITER_CACHE_KIB};", p_ct);
+            var conn = await ConnectAsync("", p_ct);
             m_writer = new Lease(conn, static _ => ValueTask.CompletedTask, true);
         }
         return m_writer;
