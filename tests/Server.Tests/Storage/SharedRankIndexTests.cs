@@ -94,6 +94,28 @@ public sealed class SharedRankIndexTests : IAsyncLifetime
     }
 
     [RedisFact]
+    public async Task An_instance_rebuilds_boards_written_in_an_older_layout_though_they_are_not_behind()
+    {
+        await m_scenario.RegisterAsync(8, p_n => p_n % 3);
+        for (var i = 0; i < 8; i++)
+        {
+            await m_scenario.PlayAsync(i, 1, (i % 3) * 10, BoardScenario.DECEMBER.AddMinutes(i));
+        }
+        // A game Redis does not know, with Redis's sequence moved past it: only the layout tells the boards are stale.
+        await m_scenario.PlayAsync(3, 1, 90, BoardScenario.DECEMBER.AddHours(1), m_database);
+        await using (var redis = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(Redis))
+        {
+            var db = redis.GetDatabase();
+            await db.StringSetAsync("zt:" + m_schema + ":seq", long.MaxValue / 2);
+            await db.StringSetAsync("zt:" + m_schema + ":ready", "1");
+        }
+        var expected = await m_scenario.DescribeAsync(m_database);
+        var upgraded = await StartAsync(true);
+        Assert.Equal(expected, await m_scenario.DescribeAsync(upgraded));
+        Assert.Equal(expected, await m_scenario.DescribeAsync(m_first));
+    }
+
+    [RedisFact]
     public async Task Concurrent_games_and_moves_through_two_instances_leave_redis_as_the_database()
     {
         await m_scenario.RegisterAsync(6, p_n => p_n % 3);
