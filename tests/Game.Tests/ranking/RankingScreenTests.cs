@@ -53,6 +53,9 @@ public sealed class RankingScreenTests
         await world.SubmitAsync(me, 70);
         world.StorePlayer(me, "ミナミ", 13, PLAYER_STORE, 7);
         world.Open("menu");
+        // Screen views count from the end of the analytics start-up check, whose reply comes at a
+        // frame of its own: the test taps once it is in.
+        await world.UntilAsync(() => world.Shell.Screens.analyticsInitialized, "the analytics start-up check did not end");
         return world;
     }
 
