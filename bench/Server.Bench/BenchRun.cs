@@ -18,6 +18,11 @@ internal static class BenchRun
         var options = new GameServerOptions { Urls = "http://127.0.0.1:0" };
         string? dir = null, schema = null;
         var kept = p_kind == "sqlite" ? p_settings.KeepData is not null : p_settings.KeepSchema is not null;
+        if (kept && p_settings.Scenarios.Contains("games"))
+        {
+            // Its players are fresh once: a kept database holds their games after the first run.
+            throw new ArgumentException("--scenarios games seeds fresh players for every run: leave out --keep-data / --keep-schema");
+        }
         List<string> storeArgs;
         if (p_kind == "sqlite")
         {

@@ -25,6 +25,13 @@ internal sealed class SqliteGameStore : SqlGameStore
     /// </summary>
     public const long JOURNAL_SIZE_LIMIT = 16L * 1024 * 1024;
 
+    /// <summary>
+    /// The WAL kept at a restart where the copy-back runs: above the size at which the copy-back lets SQLite start the
+    /// WAL over (<see cref="RESTART_FRAMES"/> pages), so that a steady load writes over the same file instead of
+    /// cutting it back and growing it again at every restart; the periodic checkpoint empties it once the writes stop.
+    /// </summary>
+    private const long KEPT_WAL_LIMIT = 512L * 1024 * 1024;
+
     /// <summary>How often the background checkpoint tries to copy the whole WAL back and truncate it.</summary>
     private static readonly TimeSpan s_checkpointEvery = TimeSpan.FromSeconds(30);
 
@@ -123,7 +130,7 @@ internal sealed class SqliteGameStore : SqlGameStore
         {
             // Reads through a memory map of the file instead of a read() call per page.
             cmd.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA mmap_size = 1073741824; " +
-                "PRAGMA journal_size_limit = " + JOURNAL_SIZE_LIMIT + ";" +
+                "PRAGMA journal_size_limit = " + (m_backgroundCheckpoints ? KEPT_WAL_LIMIT : JOURNAL_SIZE_LIMIT) + ";" +
                 // The server's writes leave copying the WAL back to the background checkpoint (below), so that a
                 // commit never waits for a checkpoint and its syncs.
                 (m_backgroundCheckpoints ? " PRAGMA wal_autocheckpoint = 0;" : "") + p_pragmas;
@@ -192,11 +199,15 @@ internal sealed class SqliteGameStore : SqlGameStore
                 try
                 {
                     await using var conn = await OpenAsync(m_stop.Token);
-                    var (_, logFrames) = await PassiveCheckpointAsync(conn, m_stop.Token);
+                    var (logFrames, left) = await PassiveCheckpointAsync(conn, m_stop.Token);
                     if (logFrames >= RESTART_FRAMES)
                     {
-                        // Once more outside the turn (what came meanwhile), so that little is left for inside it.
-                        await PassiveCheckpointAsync(conn, m_stop.Token);
+                        // Again outside the turn while the pages committed during the last pass are many (each pass
+                        // is shorter than the one before), so that the copy between two commits, and its syncs, is short.
+                        for (var pass = 0; pass < 4 && left > LAST_COPY_FRAMES; pass++)
+                        {
+                            (_, left) = await PassiveCheckpointAsync(conn, m_stop.Token);
+                        }
                         using (await EnterWriteAsync(m_stop.Token))
                         {
                             await PassiveCheckpointAsync(conn, m_stop.Token);
@@ -214,15 +225,18 @@ internal sealed class SqliteGameStore : SqlGameStore
         }
     }
 
-    /// <summary>WAL pages past which the copy-back lets SQLite start the WAL over (16 MiB of pages: the size the WAL is cut back to).</summary>
-    internal const int RESTART_FRAMES = 4_096;
+    /// <summary>WAL pages past which the copy-back lets SQLite start the WAL over (256 MiB of pages: a few seconds of steady games).</summary>
+    internal const int RESTART_FRAMES = 65_536;
 
-    /// <summary>A passive checkpoint: whether it was held up by a reader or writer, and the pages in the WAL.</summary>
-    private static async Task<(bool Busy, long LogFrames)> PassiveCheckpointAsync(Lease p_conn, CancellationToken p_ct)
+    /// <summary>Pages left uncopied after a pass below which the copy-back does the last copy between two commits.</summary>
+    private const int LAST_COPY_FRAMES = 256;
+
+    /// <summary>A passive checkpoint: the pages in the WAL, and those of them it left uncopied (committed meanwhile, or held by a reader).</summary>
+    private static async Task<(long LogFrames, long Left)> PassiveCheckpointAsync(Lease p_conn, CancellationToken p_ct)
     {
         await using var cmd = Cmd(p_conn, null, "PRAGMA wal_checkpoint(PASSIVE);");
         await using var r = await cmd.ExecuteReaderAsync(p_ct);
-        return await r.ReadAsync(p_ct) ? (r.GetInt64(0) != 0, r.GetInt64(1)) : (true, 0);
+        return await r.ReadAsync(p_ct) ? (r.GetInt64(1), Math.Max(0, r.GetInt64(1) - r.GetInt64(2))) : (0, 0);
     }
 
     private async Task CheckpointLoopAsync()
