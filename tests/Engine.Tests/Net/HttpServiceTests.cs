@@ -35,7 +35,9 @@ public sealed class HttpServiceTests
         using var host = new HeadlessHost();
         using var server = new OneShotServer(p_server);
         var url = $"http://127.0.0.1:{server.Port}/api/getProfile.php";
-        var post = new HttpService(host.Runtime.MainThread, host.Runtime.Log).PostForm(url, null, TimeSpan.FromSeconds(0.5));
+        // Only the silent server is meant to outlast the time-out; the others answer well within 30 s on any machine.
+        var timeout = TimeSpan.FromSeconds(p_server == "silent" ? 0.5 : 30);
+        var post = new HttpService(host.Runtime.MainThread, host.Runtime.Log).PostForm(url, null, timeout);
         Assert.True(await host.RunUntilAsync(() => post.IsDone, 10));
 
         Assert.Equal((p_failure, p_error, p_status), (post.Failure, post.Error, post.StatusCode));
