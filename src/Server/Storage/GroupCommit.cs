@@ -145,6 +145,7 @@ internal sealed class GroupCommit : IAsyncDisposable
             {
                 await ScoreSubmission.CountDailyAsync(conn, tx, group.First().Now, group.Key.Mode, group.Count(), ct);
             }
+            await m_db.BeforeBatchCommitAsync(conn, tx, ct);
             await tx.CommitAsync(ct);
             m_db.Committed();
         }

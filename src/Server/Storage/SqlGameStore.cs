@@ -104,6 +104,9 @@ internal abstract class SqlGameStore : IGameStore
     /// <summary>Starts a write transaction (SQLite: BEGIN IMMEDIATE, which serialises writers).</summary>
     internal abstract Task<DbTransaction> BeginWriteAsync(Lease p_conn, CancellationToken p_ct);
 
+    /// <summary>Runs last in the transaction of a batch of games, before its commit (the dialect may save what it kept in memory).</summary>
+    internal virtual Task BeforeBatchCommitAsync(Lease p_conn, DbTransaction p_tx, CancellationToken p_ct) => Task.CompletedTask;
+
     /// <summary>Next value of the entry sequence, inside the write transaction.</summary>
     internal abstract Task<long> NextSequenceAsync(Lease p_conn, DbTransaction p_tx, CancellationToken p_ct);
 

@@ -289,10 +289,36 @@ internal sealed class SqliteGameStore : SqlGameStore
     internal override async Task<DbTransaction> BeginWriteAsync(Lease p_conn, CancellationToken p_ct) =>
         await p_conn.Connection.BeginTransactionAsync(p_ct); // Microsoft.Data.Sqlite: BEGIN IMMEDIATE
 
+    /// <summary>
+    /// The last entry number handed out by the game writer of a store that is the only writer of its file (-1 until
+    /// read): numbers are handed out from memory and the counter row is written once per batch
+    /// (<see cref="BeforeBatchCommitAsync"/>). A batch that fails leaves a gap, which orders nothing differently.
+    /// </summary>
+    private long m_lastEntry = -1;
+    private long m_savedEntry = -1;
+
     internal override async Task<long> NextSequenceAsync(Lease p_conn, DbTransaction p_tx, CancellationToken p_ct)
     {
-        await using var cmd = Cmd(p_conn, p_tx, "UPDATE zt_counter SET value = value + 1 WHERE name = 'entry' RETURNING value");
-        return Convert.ToInt64(await cmd.ExecuteScalarAsync(p_ct));
+        if (!m_backgroundCheckpoints)
+        {
+            await using var cmd = Cmd(p_conn, p_tx, "UPDATE zt_counter SET value = value + 1 WHERE name = 'entry' RETURNING value");
+            return Convert.ToInt64(await cmd.ExecuteScalarAsync(p_ct));
+        }
+        if (m_lastEntry < 0)
+        {
+            await using var cmd = Cmd(p_conn, p_tx, "SELECT value FROM zt_counter WHERE name = 'entry'");
+            m_lastEntry = m_savedEntry = Convert.ToInt64(await cmd.ExecuteScalarAsync(p_ct));
+        }
+        return ++m_lastEntry;
+    }
+
+    internal override async Task BeforeBatchCommitAsync(Lease p_conn, DbTransaction p_tx, CancellationToken p_ct)
+    {
+        if (m_backgroundCheckpoints && m_lastEntry > m_savedEntry)
+        {
+            await ExecAsync(p_conn, p_tx, "UPDATE zt_counter SET value = @v WHERE name = 'entry' AND value < @v", p_ct, ("@v", m_lastEntry));
+            m_savedEntry = m_lastEntry;
+        }
     }
 
     internal override string LockSuffix => "";

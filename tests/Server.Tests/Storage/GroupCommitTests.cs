@@ -136,4 +136,18 @@ public sealed class GroupCommitTests : IAsyncLifetime
         await m_store.InitializeAsync(default);
         Assert.Equal((55, 55), await BestAsync(m_players[0]));
     }
+    [Fact]
+    public async Task Equal_scores_after_a_restart_list_after_the_earlier_ones()
+    {
+        await OneBatchAsync((m_players[0], 50), (m_players[1], 50));
+        await m_store.DisposeAsync();
+        m_store = new SqliteGameStore(DbPath);
+        await m_store.InitializeAsync(default);
+        await OneBatchAsync((m_players[2], 50), (m_players[3], 60));
+
+        // First come, first listed among equal scores: the entry numbers went on from where they stood.
+        var top = await m_store.GetTopAsync(s_national, "player-0", 10, default);
+        Assert.Equal([m_players[3], m_players[0], m_players[1], m_players[2]], top.Entries.Select(static p_e => p_e.UserPk));
+        Assert.Equal([1, 2, 2, 2], top.Entries.Select(static p_e => p_e.Rank));
+    }
 }
