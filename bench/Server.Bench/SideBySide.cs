@@ -127,7 +127,7 @@ internal static class SideBySide
 
         var rows = new List<Row>();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{p_servers.Count} server instance(s){(p_proxy is null ? ", reached directly" : " behind HAProxy")}; CPU per request from /proc, in µs"));
+            $"{p_servers.Count} server instance(s){(p_proxy is null ? ", reached directly" : " behind HAProxy")}; CPU per request from /proc, in µs (Redis pid {redisPid}{(postgresPid == 0 ? ", PostgreSQL not measured" : $", PostgreSQL postmaster pid {postgresPid} and its backends")})"));
         Console.WriteLine("| round | request | req/s | p50 ms | p99 ms | servers | proxy | Redis | Redis in commands | PostgreSQL | bench | load |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
         void Add(int p_round, string p_name, bool p_redis, LoadResult p_r, Cpu p_cpu)
