@@ -214,9 +214,10 @@ internal sealed class SqliteGameStore : SqlGameStore
                         }
                     }
                 }
-                catch (SqliteException)
+                catch (Exception e) when (e is not OperationCanceledException)
                 {
-                    // Tried again after the next commit; the periodic checkpoint also copies everything back.
+                    // Tried again after the next commit (the copy-back must not stop, or a steady load would grow the
+                    // WAL without end); the periodic checkpoint also copies everything back.
                 }
             }
         }
