@@ -47,6 +47,9 @@ internal sealed class SqliteGameStore : SqlGameStore
     private readonly bool m_backgroundCheckpoints;
     private readonly SemaphoreSlim m_committed = new(0, 1);
 
+    /// <summary>Checkpoints take turns: the copy-back's passes and the periodic one that empties the WAL.</summary>
+    private readonly SemaphoreSlim m_checkpointTurn = new(1, 1);
+
     /// <summary>The database file.</summary>
     public string Path { get; }
 
@@ -196,6 +199,7 @@ internal sealed class SqliteGameStore : SqlGameStore
             {
                 await m_committed.WaitAsync(m_stop.Token);
                 await Task.Delay(s_copyBackAfter, m_stop.Token);
+                await m_checkpointTurn.WaitAsync(m_stop.Token);
                 try
                 {
                     await using var conn = await OpenAsync(m_stop.Token);
@@ -218,6 +222,10 @@ internal sealed class SqliteGameStore : SqlGameStore
                 {
                     // Tried again after the next commit (the copy-back must not stop, or a steady load would grow the
                     // WAL without end); the periodic checkpoint also copies everything back.
+                }
+                finally
+                {
+                    m_checkpointTurn.Release();
                 }
             }
         }
@@ -262,6 +270,8 @@ internal sealed class SqliteGameStore : SqlGameStore
     /// </summary>
     internal async Task<bool> CheckpointAsync(CancellationToken p_ct)
     {
+        // After a pass of the copy-back, not beside it: the two would only make each other wait.
+        await m_checkpointTurn.WaitAsync(p_ct);
         try
         {
             await using var conn = await OpenAsync(p_ct);
@@ -284,6 +294,10 @@ internal sealed class SqliteGameStore : SqlGameStore
         catch (SqliteException)
         {
             return false;
+        }
+        finally
+        {
+            m_checkpointTurn.Release();
         }
     }
 
