@@ -123,6 +123,8 @@ public sealed class GameServerHost : IAsyncDisposable
         ConsoleSetup.AddConsole(builder.Services, (SqlGameStore)store);
 
         var app = builder.Build();
+        var storeLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zentoro.Server.Storage");
+        ((SqlGameStore)store).Warn = p_message => storeLog.LogWarning("{Message}", p_message);
         // The pipeline in order: the endpoint is known before anything else runs, so that work that may block leaves the
         // socket thread first; sign-in, access rights and form tokens are the console's only.
         app.UseRouting();

@@ -26,20 +26,29 @@ internal sealed class PlayerRecords(SqlGameStore p_db)
     public async Task<Player> CreateAsync(string p_userId, string p_name, int p_icon, int p_storeId, long p_now, CancellationToken p_ct)
     {
         await using var conn = await m_db.OpenAsync(p_ct);
-        await using var cmd = Cmd(conn, null,
+        // With shared boards the new player reaches Redis inside the transaction, as every write does (a rebuild then
+        // either reads the player or waits for the commit); without, the insert is a transaction of its own.
+        var shared = m_db.SharedIndex;
+        await using var tx = shared is null ? null : await m_db.BeginWriteAsync(conn, p_ct);
+        Player player;
+        await using (var cmd = Cmd(conn, tx,
             $"INSERT INTO zt_players (user_id, name, icon, store_id, unlocked, games, created_at) " +
             $"VALUES (@id, @name, @icon, @store, @unlocked, 0, @now) RETURNING {PLAYER_COLUMNS}",
             ("@id", p_userId), ("@name", p_name), ("@icon", (long)p_icon), ("@store", (long)p_storeId),
-            ("@unlocked", GameRules.INITIAL_ICONS), ("@now", p_now));
-        await using var r = await cmd.ExecuteReaderAsync(p_ct);
-        await r.ReadAsync(p_ct);
-        var player = ReadPlayer(r);
+            ("@unlocked", GameRules.INITIAL_ICONS), ("@now", p_now)))
+        await using (var r = await cmd.ExecuteReaderAsync(p_ct))
+        {
+            await r.ReadAsync(p_ct);
+            player = ReadPlayer(r);
+        }
+        if (shared is not null)
+        {
+            await m_db.LockSharedBoardsAsync(conn, tx!, p_ct);
+            await shared.AddPlayerAsync(player.Pk, player.UserId, player.Name, player.Icon);
+            await tx!.CommitAsync(p_ct);
+        }
         m_db.Committed();
         m_db.Index?.AddPlayer(player.Pk, player.UserId, player.Name, player.Icon);
-        if (m_db.SharedIndex is { } shared)
-        {
-            await shared.AddPlayerAsync(player.Pk, player.UserId, player.Name, player.Icon);
-        }
         return player;
     }
 
@@ -122,6 +131,7 @@ internal sealed class PlayerRecords(SqlGameStore p_db)
                     }
                 }
             }
+            await m_db.LockSharedBoardsAsync(conn, tx, p_ct);
             await shared.ApplyAsync(p_pk, moves, card, boards);
         }
         await tx.CommitAsync(p_ct);

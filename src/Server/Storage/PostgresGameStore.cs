@@ -129,16 +129,7 @@ internal sealed class PostgresGameStore : SqlGameStore
         var shared = await RedisRankIndex.ConnectAsync(p_endpoint, m_schema ?? "public");
         try
         {
-            await using var conn = await OpenAsync(p_ct);
-            await using var tx = await conn.Connection.BeginTransactionAsync(p_ct);
-            await ExecAsync(conn, tx, "SELECT pg_advisory_xact_lock(7336002)", p_ct);
-            long sequence;
-            await using (var cmd = Cmd(conn, tx, "SELECT CASE WHEN is_called THEN last_value ELSE 0 END FROM zt_entry_seq"))
-            {
-                sequence = Convert.ToInt64(await cmd.ExecuteScalarAsync(p_ct));
-            }
-            await shared.EnsureCurrentAsync(conn, sequence, p_ct);
-            await tx.CommitAsync(p_ct);
+            await EnsureSharedBoardsAsync(shared, p_ct);
         }
         catch
         {
@@ -146,6 +137,67 @@ internal sealed class PostgresGameStore : SqlGameStore
             throw;
         }
         SharedIndex = shared;
+    }
+
+    /// <summary>The advisory lock of the shared boards: a rebuild holds it alone, writes share it (<see cref="LockSharedBoardsAsync"/>).</summary>
+    private const long SHARED_BOARDS_LOCK = 7336002;
+
+    /// <summary>Rebuilds the shared boards if they are missing or behind, holding the lock alone (writes wait meanwhile).</summary>
+    private async Task<bool> EnsureSharedBoardsAsync(RedisRankIndex p_shared, CancellationToken p_ct)
+    {
+        await using var conn = await OpenAsync(p_ct);
+        await using var tx = await conn.Connection.BeginTransactionAsync(p_ct);
+        await ExecAsync(conn, tx, $"SELECT pg_advisory_xact_lock({SHARED_BOARDS_LOCK})", p_ct);
+        long sequence;
+        await using (var cmd = Cmd(conn, tx, "SELECT CASE WHEN is_called THEN last_value ELSE 0 END FROM zt_entry_seq"))
+        {
+            sequence = Convert.ToInt64(await cmd.ExecuteScalarAsync(p_ct));
+        }
+        var rebuilt = await p_shared.EnsureCurrentAsync(conn, sequence, p_ct);
+        await tx.CommitAsync(p_ct);
+        return rebuilt;
+    }
+
+    internal override Task LockSharedBoardsAsync(Lease p_conn, DbTransaction p_tx, CancellationToken p_ct) =>
+        ExecAsync(p_conn, p_tx, $"SELECT pg_advisory_xact_lock_shared({SHARED_BOARDS_LOCK})", p_ct);
+
+    private Task? m_rebuild;
+
+    /// <summary>The rebuild started after a read found the shared boards incomplete, if any (tests wait for it).</summary>
+    internal Task? SharedBoardsRebuild => Volatile.Read(ref m_rebuild);
+
+    /// <summary>
+    /// Redis lost the boards while the server ran (it restarted empty, or they were deleted): reads go to the database,
+    /// and one rebuild at a time starts in the background.
+    /// </summary>
+    private protected override void OnSharedBoardsNotReady()
+    {
+        var running = Volatile.Read(ref m_rebuild);
+        if (running is { IsCompleted: false } || SharedIndex is not { } shared)
+        {
+            return;
+        }
+        var rebuild = new Task<Task>(() => RebuildAsync(shared));
+        if (Interlocked.CompareExchange(ref m_rebuild, rebuild.Unwrap(), running) == running)
+        {
+            rebuild.Start(TaskScheduler.Default);
+        }
+    }
+
+    private async Task RebuildAsync(RedisRankIndex p_shared)
+    {
+        Warn?.Invoke("the shared boards in Redis are incomplete: ranking reads go to the database while they are rebuilt");
+        try
+        {
+            if (await EnsureSharedBoardsAsync(p_shared, CancellationToken.None))
+            {
+                Warn?.Invoke("the shared boards in Redis were rebuilt from the database");
+            }
+        }
+        catch (Exception e) when (e is DbException or StackExchange.Redis.RedisException or TimeoutException or InvalidOperationException)
+        {
+            Warn?.Invoke("rebuilding the shared boards in Redis failed (the next read that finds them incomplete tries again): " + e.Message);
+        }
     }
 
     internal override async Task<DbTransaction> BeginWriteAsync(Lease p_conn, CancellationToken p_ct) =>

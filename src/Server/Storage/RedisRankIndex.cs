@@ -23,6 +23,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
     private readonly IDatabase m_db;
     private readonly string m_prefix;
     private readonly RedisKey m_users;
+    private readonly RedisKey m_ready;
     private readonly ConcurrentDictionary<BoardKey, RedisKey[]> m_boardKeys = new();
 
     private static readonly RankedPage s_unknownViewer = new(null, []);
@@ -57,23 +58,30 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         "if seq > tonumber(redis.call('GET', pfx .. 'seq') or '0') then redis.call('SET', pfx .. 'seq', ARGV[4]) end " +
         "return 1";
 
-    // KEYS: set, hash of the board; ARGV: pk. Returns {member, score, above} or nothing.
+    /// <summary>What a read script returns when the boards are not (or no longer) complete: no "ready" key.</summary>
+    private const long NOT_READY = -1;
+
+    // KEYS: set, hash of the board, ready; ARGV: pk. Returns {member, score, above} or nothing.
     private const string OWN =
+        "if redis.call('EXISTS', KEYS[3]) == 0 then return -1 end " +
         "local m = redis.call('HGET', KEYS[2], ARGV[1]) " +
         "if not m then return false end " +
         "local s = redis.call('ZSCORE', KEYS[1], m) " +
         "return {m, s, redis.call('ZCOUNT', KEYS[1], '-inf', '(' .. s)}";
 
-    // Lists. KEYS: set, hash of the board, users. Each returns false for an unknown user, {pk} for no entries, else
-    // {pk, position of the first row, entries above the first row, {member, score, member, score, ...}}.
+    // Lists. KEYS: set, hash of the board, users, ready. Each returns -1 when the boards are not ready, false for an
+    // unknown user, {pk} for no entries, else {pk, position of the first row, entries above the first row,
+    // {member, score, member, score, ...}}.
+    private const string LIST_START =
+        "if redis.call('EXISTS', KEYS[4]) == 0 then return -1 end " +
+        "local pk = redis.call('HGET', KEYS[3], ARGV[1]) " +
+        "if not pk then return false end ";
     private const string PAGE_END =
         "if #rows == 0 then return {pk} end " +
         "return {pk, start, redis.call('ZCOUNT', KEYS[1], '-inf', '(' .. rows[2]), rows}";
 
     // ARGV: user id, rows before the player, rows from the player on.
-    private const string AROUND =
-        "local pk = redis.call('HGET', KEYS[3], ARGV[1]) " +
-        "if not pk then return false end " +
+    private const string AROUND = LIST_START +
         "local m = redis.call('HGET', KEYS[2], pk) " +
         "if not m then return {pk} end " +
         "local pos = redis.call('ZRANK', KEYS[1], m) " +
@@ -81,9 +89,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         "local rows = redis.call('ZRANGE', KEYS[1], start, pos + tonumber(ARGV[3]) - 1, 'WITHSCORES') " + PAGE_END;
 
     // ARGV: user id, neighbours. The window of RankWindow, chosen here so that only its rows are read.
-    private const string WINDOW =
-        "local pk = redis.call('HGET', KEYS[3], ARGV[1]) " +
-        "if not pk then return false end " +
+    private const string WINDOW = LIST_START +
         "local m = redis.call('HGET', KEYS[2], pk) " +
         "if not m then return {pk} end " +
         "local pos = redis.call('ZRANK', KEYS[1], m) " +
@@ -98,6 +104,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         m_db = p_redis.GetDatabase();
         m_prefix = p_prefix;
         m_users = p_prefix + "users";
+        m_ready = p_prefix + "ready";
     }
 
     /// <summary>Connects; <paramref name="p_name"/> tells the boards of one database from another's on the same Redis.</summary>
@@ -126,8 +133,17 @@ internal sealed class RedisRankIndex : IAsyncDisposable
 
     private RedisKey Hash(BoardKey p_b) => m_prefix + "h:" + Board(p_b);
 
-    /// <summary>The keys of a board's lists (set, hash, users), made once per board.</summary>
-    private RedisKey[] ListKeys(BoardKey p_b) => m_boardKeys.GetOrAdd(p_b, static (p_k, p_self) => [p_self.Set(p_k), p_self.Hash(p_k), p_self.m_users], this);
+    /// <summary>The keys of a board's lists (set, hash, users, ready), made once per board.</summary>
+    private RedisKey[] ListKeys(BoardKey p_b) =>
+        m_boardKeys.GetOrAdd(p_b, static (p_k, p_self) => [p_self.Set(p_k), p_self.Hash(p_k), p_self.m_users, p_self.m_ready], this);
+
+    private static void ThrowIfNotReady(RedisResult p_reply)
+    {
+        if (p_reply.Resp2Type == ResultType.Integer && (long)p_reply == NOT_READY)
+        {
+            throw new SharedBoardsNotReadyException();
+        }
+    }
 
     /// <summary>The player, the time and the card ("icon\tname", empty in a member without one) of a member.</summary>
     private static (long Pk, long At, int Icon, string Name) ParseMember(string p_member)
@@ -192,7 +208,8 @@ internal sealed class RedisRankIndex : IAsyncDisposable
 
     public async Task<OwnRank?> GetOwnRankAsync(BoardKey p_board, long p_pk)
     {
-        var r = await m_db.ScriptEvaluateAsync(OWN, [Set(p_board), Hash(p_board)], [p_pk]);
+        var r = await m_db.ScriptEvaluateAsync(OWN, [Set(p_board), Hash(p_board), m_ready], [p_pk]);
+        ThrowIfNotReady(r);
         if (r.IsNull)
         {
             return null;
@@ -202,8 +219,15 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         return new OwnRank(1 + (int)parts[2], -(int)(double)parts[1], at);
     }
 
-    public async Task<int> RankOfScoreAsync(BoardKey p_board, int p_score) =>
-        1 + (int)await m_db.SortedSetLengthAsync(Set(p_board), double.NegativeInfinity, -p_score, Exclude.Stop);
+    public async Task<int> RankOfScoreAsync(BoardKey p_board, int p_score)
+    {
+        var batch = m_db.CreateBatch();
+        var ready = batch.KeyExistsAsync(m_ready);
+        var above = batch.SortedSetLengthAsync(Set(p_board), double.NegativeInfinity, -p_score, Exclude.Stop);
+        batch.Execute();
+        var count = await above;
+        return await ready ? 1 + (int)count : throw new SharedBoardsNotReadyException();
+    }
 
     /// <summary>
     /// The top of a board needs no script: the first entry has nobody above it, so the player look-up and the range are
@@ -213,11 +237,16 @@ internal sealed class RedisRankIndex : IAsyncDisposable
     {
         var keys = ListKeys(p_board);
         var batch = m_db.CreateBatch();
+        var ready = batch.KeyExistsAsync(m_ready);
         var viewer = batch.HashGetAsync(m_users, p_userId);
         var rows = batch.SortedSetRangeByRankWithScoresAsync(keys[0], 0, p_limit - 1);
         batch.Execute();
         var pk = await viewer;
         var entries = await rows;
+        if (!await ready)
+        {
+            throw new SharedBoardsNotReadyException();
+        }
         if (pk.IsNull)
         {
             return s_unknownViewer;
@@ -247,6 +276,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
 
     private static RankedPage ReadPage(RedisResult p_reply)
     {
+        ThrowIfNotReady(p_reply);
         if (p_reply.IsNull)
         {
             return s_unknownViewer;

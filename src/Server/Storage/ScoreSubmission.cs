@@ -42,6 +42,7 @@ internal sealed class ScoreSubmission(SqlGameStore p_db)
         if (m_db.SharedIndex is { } shared)
         {
             // Before the commit, under the player's row lock: the next write of this player waits for it.
+            await m_db.LockSharedBoardsAsync(conn, tx, p_ct);
             await shared.ApplyAsync(p_pk, changes, null);
         }
         await tx.CommitAsync(p_ct);

@@ -164,9 +164,38 @@ internal abstract class SqlGameStore : IGameStore
     public Task<bool> TakeRegistrationSlotAsync(string p_addressTag, long p_now, RegistrationLimit p_limit, CancellationToken p_ct) =>
         m_players.TakeRegistrationSlotAsync(p_addressTag, p_now, p_limit, p_ct);
 
+    /// <summary>Where the store warns of trouble it works around (the server's log); null: nowhere.</summary>
+    internal Action<string>? Warn { get; set; }
+
+    /// <summary>
+    /// Holds off a rebuild of the shared boards until the write transaction ends: taken by every write before it changes
+    /// Redis, so that a rebuild reads the database only once the writes it would miss have committed or rolled back.
+    /// </summary>
+    internal virtual Task LockSharedBoardsAsync(Lease p_conn, DbTransaction p_tx, CancellationToken p_ct) => Task.CompletedTask;
+
+    /// <summary>Called when a read found the shared boards incomplete (it was answered from the database instead).</summary>
+    private protected virtual void OnSharedBoardsNotReady()
+    {
+    }
+
+    /// <summary>A ranking read from the shared boards, or from the database while they are not complete.</summary>
+    private async Task<T> SharedOrDatabaseAsync<T>(RedisRankIndex p_shared, Func<RedisRankIndex, Task<T>> p_read, Func<Task<T>> p_database)
+    {
+        try
+        {
+            return await p_read(p_shared);
+        }
+        catch (SharedBoardsNotReadyException)
+        {
+            OnSharedBoardsNotReady();
+            return await p_database();
+        }
+    }
+
     public Task<OwnRank?> GetOwnRankAsync(BoardKey p_board, long p_pk, CancellationToken p_ct) =>
         Index is { } index ? Task.FromResult(index.GetOwnRank(p_board, p_pk))
-        : SharedIndex is { } shared ? shared.GetOwnRankAsync(p_board, p_pk)
+        : SharedIndex is { } shared
+            ? SharedOrDatabaseAsync(shared, p_s => p_s.GetOwnRankAsync(p_board, p_pk), () => m_rankings.GetOwnRankAsync(p_board, p_pk, p_ct))
         : m_rankings.GetOwnRankAsync(p_board, p_pk, p_ct);
 
     public Task<int?> FindStoreScopeAsync(int p_period, int p_mode, long p_pk, CancellationToken p_ct) =>
@@ -174,23 +203,29 @@ internal abstract class SqlGameStore : IGameStore
 
     public Task<int> RankOfScoreAsync(BoardKey p_board, int p_score, CancellationToken p_ct) =>
         Index is { } index ? Task.FromResult(index.RankOfScore(p_board, p_score))
-        : SharedIndex is { } shared ? shared.RankOfScoreAsync(p_board, p_score)
+        : SharedIndex is { } shared
+            ? SharedOrDatabaseAsync(shared, p_s => p_s.RankOfScoreAsync(p_board, p_score), () => m_rankings.RankOfScoreAsync(p_board, p_score, p_ct))
         : m_rankings.RankOfScoreAsync(p_board, p_score, p_ct);
 
     public (long? ViewerPk, long Stamp)? TopStamp(BoardKey p_board, string p_userId) => Index?.TopStamp(p_board, p_userId);
 
     public Task<RankedPage> GetTopAsync(BoardKey p_board, string p_userId, int p_limit, CancellationToken p_ct) =>
         Index is { } index ? Task.FromResult(index.GetTop(p_board, p_userId, p_limit))
-        : SharedIndex is { } shared ? shared.GetTopAsync(p_board, p_userId, p_limit)
+        : SharedIndex is { } shared
+            ? SharedOrDatabaseAsync(shared, p_s => p_s.GetTopAsync(p_board, p_userId, p_limit), () => m_rankings.GetTopAsync(p_board, p_userId, p_limit, p_ct))
         : m_rankings.GetTopAsync(p_board, p_userId, p_limit, p_ct);
 
     public Task<RankedPage> GetAroundAsync(BoardKey p_board, string p_userId, int p_before, int p_after, CancellationToken p_ct) =>
         Index is { } index
             ? Task.FromResult(index.GetAround(p_board, p_userId, p_before, p_after))
-            : SharedIndex is { } shared ? shared.GetAroundAsync(p_board, p_userId, p_before, p_after)
+            : SharedIndex is { } shared
+                ? SharedOrDatabaseAsync(shared, p_s => p_s.GetAroundAsync(p_board, p_userId, p_before, p_after),
+                    () => m_rankings.GetAroundAsync(p_board, p_userId, p_before, p_after, p_ct))
             : m_rankings.GetAroundAsync(p_board, p_userId, p_before, p_after, p_ct);
 
     public Task<RankedPage> GetWindowAsync(BoardKey p_board, string p_userId, int p_neighbours, CancellationToken p_ct) =>
-        SharedIndex is { } shared ? shared.GetWindowAsync(p_board, p_userId, p_neighbours)
-        : GetAroundAsync(p_board, p_userId, 2 * p_neighbours, (2 * p_neighbours) + 1, p_ct);
+        SharedIndex is { } shared
+            ? SharedOrDatabaseAsync(shared, p_s => p_s.GetWindowAsync(p_board, p_userId, p_neighbours),
+                () => m_rankings.GetAroundAsync(p_board, p_userId, 2 * p_neighbours, (2 * p_neighbours) + 1, p_ct))
+            : GetAroundAsync(p_board, p_userId, 2 * p_neighbours, (2 * p_neighbours) + 1, p_ct);
 }

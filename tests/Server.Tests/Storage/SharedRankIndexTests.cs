@@ -115,6 +115,40 @@ public sealed class SharedRankIndexTests : IAsyncLifetime
         Assert.Equal(expected, await m_scenario.DescribeAsync(m_first));
     }
 
+    private async Task<bool> ReadyAsync()
+    {
+        await using var redis = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(Redis);
+        return await redis.GetDatabase().KeyExistsAsync("zt:" + m_schema + ":ready");
+    }
+
+    [RedisFact]
+    public async Task Boards_lost_while_the_instances_run_are_read_from_the_database_and_rebuilt()
+    {
+        await m_scenario.RegisterAsync(10, p_n => p_n % 3);
+        for (var i = 0; i < 10; i++)
+        {
+            await m_scenario.PlayAsync(i, 1, (i % 4) * 10, BoardScenario.DECEMBER.AddMinutes(i));
+        }
+        var expected = await m_scenario.DescribeAsync(m_database);
+
+        // Redis restarted empty under running instances: every read still gives the database's answer.
+        await m_first.SharedIndex!.ClearAsync();
+        Assert.Equal(expected, await m_scenario.DescribeAsync(m_second));
+        Assert.Equal(expected, await m_scenario.DescribeAsync(m_first));
+
+        // The instances rebuilt the boards meanwhile; then Redis answers again, with the database's ranks.
+        foreach (var store in new[] { m_first, m_second })
+        {
+            if (store.SharedBoardsRebuild is { } rebuild)
+            {
+                await rebuild;
+            }
+        }
+        Assert.True(await ReadyAsync());
+        Assert.Equal(expected, await m_scenario.DescribeAsync(m_first));
+        Assert.Equal(expected, await m_scenario.DescribeAsync(m_second));
+    }
+
     [RedisFact]
     public async Task Concurrent_games_and_moves_through_two_instances_leave_redis_as_the_database()
     {
