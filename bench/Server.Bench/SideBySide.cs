@@ -221,7 +221,7 @@ internal static class SideBySide
         if (paced.Count > 0)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"getMyRanking paced at {p_pacedRate:F0} req/s: p99 ms in each round {string.Join(", ", paced.Select(static p_r => p_r.Result.P99.ToString("F2", CultureInfo.InvariantCulture)))}; worst {paced.Max(static p_r => p_r.Result.P99):F2}, max {paced.Max(static p_r => p_r.Result.Max):F2}"));
+                $"getMyRanking paced at {p_pacedRate:F0} req/s: p99 ms in each round {string.Join(", ", paced.Select(static p_r => p_r.Result.P99.ToString("F2", CultureInfo.InvariantCulture)))}; worst {paced.Max(static p_r => p_r.Result.P99):F2}, max {paced.Max(static p_r => p_r.Result.Max):F2}; the bench's own lag in sending, p99 ms: {string.Join(", ", paced.Select(static p_r => p_r.Result.SendLagP99.ToString("F2", CultureInfo.InvariantCulture)))}"));
         }
     }
 
