@@ -307,6 +307,9 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         return new RankedPage(viewer, list);
     }
 
+    /// <summary>Tests: runs once a rebuild has begun reading the entries, before it writes any of them to Redis.</summary>
+    internal Func<Task>? EntriesReading { get; set; }
+
     /// <summary>
     /// Rebuilds the boards from the database when Redis has none for it or its last sequence is behind the database's
     /// (a write whose change never reached Redis). Run at start, before the server listens.
@@ -352,6 +355,10 @@ internal sealed class RedisRankIndex : IAsyncDisposable
             "SELECT b.period, b.mode, b.scope, b.user_pk, b.ord, b.achieved_at, p.name, p.icon FROM zt_best b JOIN zt_players p ON p.pk = b.user_pk"))
         await using (var r = await cmd.ExecuteReaderAsync(p_ct))
         {
+            if (EntriesReading is { } reading)
+            {
+                await reading();
+            }
             while (await r.ReadAsync(p_ct))
             {
                 var board = new BoardKey(Convert.ToInt32(r.GetValue(0)), Convert.ToInt32(r.GetValue(1)), Convert.ToInt32(r.GetValue(2)));

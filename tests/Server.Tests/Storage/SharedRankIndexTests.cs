@@ -150,6 +150,37 @@ public sealed class SharedRankIndexTests : IAsyncLifetime
     }
 
     [RedisFact]
+    public async Task A_game_sent_to_another_instance_during_a_rebuild_waits_for_it_and_is_neither_lost_nor_doubled()
+    {
+        await m_scenario.RegisterAsync(6, p_n => p_n % 3);
+        for (var i = 0; i < 6; i++)
+        {
+            await m_scenario.PlayAsync(i, 1, 10 + (i * 10), BoardScenario.DECEMBER.AddMinutes(i));
+        }
+        Task? game = null;
+        m_first.SharedIndex!.EntriesReading = async () =>
+        {
+            // The rebuild has read its snapshot of the entries: a better game of player 2 comes in through the other
+            // instance now. It must wait for the rebuild (its lock request shows in pg_locks) rather than reach Redis
+            // before the rebuild writes player 2's old entry there.
+            game = m_scenario.PlayAsync(2, 1, 95, BoardScenario.DECEMBER.AddHours(1), m_second);
+            await using var conn = new NpgsqlConnection(Pg);
+            await conn.OpenAsync();
+            await using var waiting = new NpgsqlCommand("SELECT count(*) FROM pg_locks WHERE locktype = 'advisory' AND NOT granted", conn);
+            for (var i = 0; i < 20_000 && !game.IsCompleted && Convert.ToInt64(await waiting.ExecuteScalarAsync()) == 0; i++)
+            {
+            }
+        };
+        await m_first.SharedIndex.ClearAsync();
+        await m_first.GetTopAsync(new BoardKey(202612, 1, 0), m_scenario.Players[0].Id, 10, default);
+        await m_first.SharedBoardsRebuild!;
+        await game!;
+        m_first.SharedIndex.EntriesReading = null;
+        Assert.True(await ReadyAsync());
+        await AssertSameAsDatabaseAsync();
+    }
+
+    [RedisFact]
     public async Task Concurrent_games_and_moves_through_two_instances_leave_redis_as_the_database()
     {
         await m_scenario.RegisterAsync(6, p_n => p_n % 3);
