@@ -47,6 +47,9 @@ internal sealed class SqliteGameStore : SqlGameStore
     private readonly bool m_backgroundCheckpoints;
     private readonly SemaphoreSlim m_committed = new(0, 1);
 
+    /// <summary>Commits of games and players so far (the periodic checkpoint waits for a tick without any).</summary>
+    private long m_commits;
+
     /// <summary>Checkpoints take turns: the copy-back's passes and the periodic one that empties the WAL.</summary>
     private readonly SemaphoreSlim m_checkpointTurn = new(1, 1);
 
@@ -170,6 +173,7 @@ internal sealed class SqliteGameStore : SqlGameStore
 
     internal override void Committed()
     {
+        Interlocked.Increment(ref m_commits);
         if (m_copyBack is not null && m_committed.CurrentCount == 0)
         {
             try
@@ -253,9 +257,17 @@ internal sealed class SqliteGameStore : SqlGameStore
         using var timer = new PeriodicTimer(s_checkpointEvery);
         try
         {
+            var commits = Interlocked.Read(ref m_commits);
             while (await timer.WaitForNextTickAsync(m_stop.Token))
             {
-                await CheckpointAsync(m_stop.Token);
+                // Where the copy-back runs, the WAL is emptied once the writes have stopped: a truncating checkpoint
+                // holds every writer off while it copies and syncs, which a steady load would feel at each tick.
+                var now = Interlocked.Read(ref m_commits);
+                if (m_copyBack is null || now == commits)
+                {
+                    await CheckpointAsync(m_stop.Token);
+                }
+                commits = now;
             }
         }
         catch (OperationCanceledException)
