@@ -160,16 +160,8 @@ internal sealed class GroupCommit : IAsyncDisposable
             }
             return;
         }
-        if (m_db.Index is { } index)
-        {
-            foreach (var pending in p_batch)
-            {
-                if (pending.Changes.Count > 0)
-                {
-                    index.Apply(pending.Pk, pending.Changes);
-                }
-            }
-        }
+        // One hold of the boards' lock for the batch, in commit order: readers wait for it once, not for every game.
+        m_db.Index?.ApplyAll([.. p_batch.Where(static p_p => p_p.Changes.Count > 0).Select(static p_p => (p_p.Pk, (IReadOnlyList<(BoardKey, long?, long)>)p_p.Changes))]);
     }
 
     /// <summary>

@@ -126,24 +126,46 @@ internal sealed class RankIndex
         m_lock.EnterWriteLock();
         try
         {
-            foreach (var (board, ord, at) in p_changes)
+            ApplyLocked(p_pk, p_changes);
+        }
+        finally
+        {
+            m_lock.ExitWriteLock();
+        }
+    }
+
+    /// <summary>The changes of several players' writes committed together, in their order, under one hold of the lock.</summary>
+    public void ApplyAll(IReadOnlyList<(long Pk, IReadOnlyList<(BoardKey Board, long? Ord, long At)> Changes)> p_writes)
+    {
+        m_lock.EnterWriteLock();
+        try
+        {
+            foreach (var (pk, changes) in p_writes)
             {
-                if (ord is long o)
-                {
-                    var b = BoardFor(board);
-                    b.Set(p_pk, o, at);
-                    b.ChangedAt = ++m_changes;
-                }
-                else if (m_boards.TryGetValue(board, out var b))
-                {
-                    b.Remove(p_pk);
-                    b.ChangedAt = ++m_changes;
-                }
+                ApplyLocked(pk, changes);
             }
         }
         finally
         {
             m_lock.ExitWriteLock();
+        }
+    }
+
+    private void ApplyLocked(long p_pk, IReadOnlyList<(BoardKey Board, long? Ord, long At)> p_changes)
+    {
+        foreach (var (board, ord, at) in p_changes)
+        {
+            if (ord is long o)
+            {
+                var b = BoardFor(board);
+                b.Set(p_pk, o, at);
+                b.ChangedAt = ++m_changes;
+            }
+            else if (m_boards.TryGetValue(board, out var b))
+            {
+                b.Remove(p_pk);
+                b.ChangedAt = ++m_changes;
+            }
         }
     }
 
