@@ -382,6 +382,8 @@ internal sealed class RedisRankIndex : IAsyncDisposable
     /// <summary>Removes every key of this database's boards.</summary>
     internal async Task ClearAsync()
     {
+        // First the mark of complete boards, so that no read takes the boards while they go.
+        await m_db.KeyDeleteAsync(m_ready);
         foreach (var endpoint in m_redis.GetEndPoints())
         {
             var keys = new List<RedisKey>();
