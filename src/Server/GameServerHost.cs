@@ -95,6 +95,9 @@ public sealed class GameServerHost : IAsyncDisposable
         builder.Logging.SetMinimumLevel(p_options.MinimumLogLevel);
         // Per-request framework lines are noise (and the request line is all they could show).
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // Hosting's own category writes only those request lines; while it is enabled at all, every request also gets a
+        // tracing activity and a log scope (a fifth of a request's allocations).
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
         p_options.ConfigureLogging?.Invoke(builder.Logging);
         builder.Services.Configure<Microsoft.AspNetCore.Http.Features.FormOptions>(p_o =>
         {

@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
 
 namespace Zentoro.Server.Api;
 
@@ -16,7 +17,9 @@ internal static class ApiEndpoints
 
     public static void MapGameApi(this IEndpointRouteBuilder p_routes)
     {
-        var api = p_routes.MapGroup(PREFIX).AddEndpointFilter<ErrorEnvelopeFilter>().DisableAntiforgery();
+        // One filter for every request (the generic form would make one per request, in a service scope of its own).
+        var filter = new ErrorEnvelopeFilter(p_routes.ServiceProvider.GetRequiredService<ILogger<ErrorEnvelopeFilter>>());
+        var api = p_routes.MapGroup(PREFIX).AddEndpointFilter(filter).DisableAntiforgery();
         p_routes.ServiceProvider.GetRequiredService<ProfileEndpoints>().Map(api);
         p_routes.ServiceProvider.GetRequiredService<ScoreEndpoints>().Map(api);
         p_routes.ServiceProvider.GetRequiredService<RankingEndpoints>().Map(api);

@@ -20,7 +20,7 @@ internal static class ReplyWriters
     public static IResult Send(HttpContext p_ctx, string p_body)
     {
         p_ctx.Response.Headers.CacheControl = "no-store";
-        return Results.Text(p_body, "application/json; charset=utf-8", Encoding.UTF8);
+        return new JsonReply(p_body);
     }
 
     // ---- the three families --------------------------------------------------------------------------
