@@ -183,15 +183,7 @@ internal static class Seeder
             foreach (var (id, store, _) in all)
             {
                 pk++;
-                await w.StartRowAsync();
-                await w.WriteAsync(pk, NpgsqlDbType.Bigint);
-                await w.WriteAsync(id, NpgsqlDbType.Text);
-                await w.WriteAsync("プレイヤー", NpgsqlDbType.Text);
-                await w.WriteAsync(1L, NpgsqlDbType.Bigint);
-                await w.WriteAsync((long)store, NpgsqlDbType.Bigint);
-                await w.WriteAsync(4095L, NpgsqlDbType.Bigint);
-                await w.WriteAsync(1L, NpgsqlDbType.Bigint);
-                await w.WriteAsync(at, NpgsqlDbType.Bigint);
+                await WritePlayerRowAsync(w, pk, id, "プレイヤー", store, 4095L, 1L, at);
                 if (pk % Math.Max(1, p_count / 2000) == 0)
                 {
                     sample.Add((id, store));
@@ -201,15 +193,7 @@ internal static class Seeder
             foreach (var (id, store) in FreshPlayers(FreshCount))
             {
                 pk++;
-                await w.StartRowAsync();
-                await w.WriteAsync(pk, NpgsqlDbType.Bigint);
-                await w.WriteAsync(id, NpgsqlDbType.Text);
-                await w.WriteAsync("しんじん", NpgsqlDbType.Text);
-                await w.WriteAsync(1L, NpgsqlDbType.Bigint);
-                await w.WriteAsync((long)store, NpgsqlDbType.Bigint);
-                await w.WriteAsync(GameRules.INITIAL_ICONS, NpgsqlDbType.Bigint);
-                await w.WriteAsync(0L, NpgsqlDbType.Bigint);
-                await w.WriteAsync(at, NpgsqlDbType.Bigint);
+                await WritePlayerRowAsync(w, pk, id, "しんじん", store, GameRules.INITIAL_ICONS, 0L, at);
                 Fresh.Add((id, store));
             }
             await w.CompleteAsync();
@@ -263,5 +247,20 @@ internal static class Seeder
             await cmd.ExecuteNonQueryAsync();
         }
         return sample;
+    }
+
+    /// <summary>One row of the players' binary COPY, in the column order of the seeding statement.</summary>
+    private static async Task WritePlayerRowAsync(NpgsqlBinaryImporter p_w, long p_pk, string p_id, string p_name, int p_store,
+        long p_unlocked, long p_games, long p_at)
+    {
+        await p_w.StartRowAsync();
+        await p_w.WriteAsync(p_pk, NpgsqlDbType.Bigint);
+        await p_w.WriteAsync(p_id, NpgsqlDbType.Text);
+        await p_w.WriteAsync(p_name, NpgsqlDbType.Text);
+        await p_w.WriteAsync(1L, NpgsqlDbType.Bigint);
+        await p_w.WriteAsync((long)p_store, NpgsqlDbType.Bigint);
+        await p_w.WriteAsync(p_unlocked, NpgsqlDbType.Bigint);
+        await p_w.WriteAsync(p_games, NpgsqlDbType.Bigint);
+        await p_w.WriteAsync(p_at, NpgsqlDbType.Bigint);
     }
 }
