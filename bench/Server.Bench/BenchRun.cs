@@ -213,7 +213,7 @@ internal static class BenchRun
         {
             if (scenario == "games")
             {
-                await RunGamesAsync(p_settings, p_kind, p_players, Cpu, http, p_dataDir);
+                await RunGamesAsync(p_settings, p_kind, p_players, Cpu, p_servers[0].Pid, http, p_dataDir);
                 continue;
             }
             var (label, path, bodies) = scenario switch
@@ -261,7 +261,11 @@ internal static class BenchRun
     /// The games scenario: getGameResult then gameOverResult for a player with no game before, closed loop (the
     /// rate setting does not apply); the figures are per game, the server's CPU too.
     /// </summary>
-    private static async Task RunGamesAsync(BenchSettings p_settings, string p_kind, int p_players, Func<TimeSpan> p_cpu, HttpClient p_http, string? p_dataDir)
+    /// <summary>The name of the SQLite server's thread that writes the games.</summary>
+    private const string GAME_WRITER = "game writer";
+
+    private static async Task RunGamesAsync(BenchSettings p_settings, string p_kind, int p_players, Func<TimeSpan> p_cpu, int p_serverPid, HttpClient p_http,
+        string? p_dataDir)
     {
         const string LABEL = "game (getGameResult + gameOverResult)";
         var games = new GamesScenario(p_http, Seeder.Fresh);
@@ -276,8 +280,16 @@ internal static class BenchRun
         for (var run = 1; run <= p_settings.Repeat; run++)
         {
             var cpu = p_cpu();
+            var threads = ProcCpu.Threads(p_serverPid);
             var r = await games.RunAsync(p_settings.Clients, p_settings.Requests, limit);
             Print(p_kind, p_players, LABEL, run.ToString(CultureInfo.InvariantCulture), r, p_cpu() - cpu);
+            // The SQLite server writes every game on one thread: its CPU per game bounds the games a second.
+            var writer = ProcCpu.OfThreads(threads, ProcCpu.Threads(p_serverPid), GAME_WRITER);
+            if (writer > TimeSpan.Zero)
+            {
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  game writer thread: {writer.TotalMicroseconds / Math.Max(1, r.Requests):F0} µs of CPU per game, busy {writer.TotalSeconds * r.Rate / Math.Max(1, r.Requests):P0} of the run"));
+            }
         }
         if (p_dataDir is not null)
         {

@@ -32,6 +32,46 @@ internal static class ProcCpu
         return TimeSpan.FromMilliseconds(ticks * TICK_MS);
     }
 
+    /// <summary>The CPU time of each thread of a process so far, by thread id, with the thread's name.</summary>
+    public static Dictionary<int, (string Name, TimeSpan Cpu)> Threads(int p_pid)
+    {
+        var threads = new Dictionary<int, (string, TimeSpan)>();
+        try
+        {
+            foreach (var dir in Directory.EnumerateDirectories($"/proc/{p_pid}/task"))
+            {
+                try
+                {
+                    var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                    var open = stat.IndexOf('(');
+                    var close = stat.LastIndexOf(')');
+                    var f = stat[(close + 2)..].Split(' ');
+                    threads[int.Parse(Path.GetFileName(dir), CultureInfo.InvariantCulture)] =
+                        (stat[(open + 1)..close], TimeSpan.FromMilliseconds((Tick(f, 11) + Tick(f, 12)) * TICK_MS));
+                }
+                catch (IOException)
+                {
+                    // The thread ended meanwhile.
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        return threads;
+    }
+
+    /// <summary>
+    /// The CPU the threads of that name used between two readings of <see cref="Threads"/> (names as the system lists
+    /// them, at most 15 characters).
+    /// </summary>
+    public static TimeSpan OfThreads(Dictionary<int, (string Name, TimeSpan Cpu)> p_before, Dictionary<int, (string Name, TimeSpan Cpu)> p_after, string p_name) =>
+        p_after.Where(p_t => p_t.Value.Name == p_name)
+            .Aggregate(TimeSpan.Zero, (p_sum, p_t) => p_sum + p_t.Value.Cpu - (p_before.TryGetValue(p_t.Key, out var b) ? b.Cpu : TimeSpan.Zero));
+
     /// <summary>The parent of a process, or 0.</summary>
     public static int ParentOf(int p_pid) => Fields(p_pid) is { } f ? int.Parse(f[1], CultureInfo.InvariantCulture) : 0;
 

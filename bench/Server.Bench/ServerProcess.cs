@@ -22,6 +22,9 @@ internal sealed class ServerProcess : IAsyncDisposable
 
     public Uri BaseAddress { get; }
 
+    /// <summary>The server's process id.</summary>
+    public int Pid => m_process.Id;
+
     /// <summary>CPU time the server process has used so far.</summary>
     public TimeSpan CpuTime
     {

@@ -15,7 +15,8 @@ internal sealed class ScoreSubmission(SqlGameStore p_db)
 {
     private readonly SqlGameStore m_db = p_db;
 
-    private readonly record struct PlayerState(int StoreId, long Games, long Unlocked, long PreviousGameAt);
+    /// <summary>The player's row as a game reads it: store, game count, icons and the end of the previous recorded game.</summary>
+    internal readonly record struct PlayerState(int StoreId, long Games, long Unlocked, long PreviousGameAt);
 
     /// <summary>The statement raising the bests of 1 to 4 boards at once (index: the number of boards less one).</summary>
     private static readonly string[] s_raiseBests = [.. Enumerable.Range(1, 4).Select(static p_n =>
@@ -61,7 +62,7 @@ internal sealed class ScoreSubmission(SqlGameStore p_db)
     {
         var now = p_now.ToUnixTimeSeconds();
         var player = await LockPlayerAsync(p_conn, p_tx, p_pk, p_ct);
-        if (p_rules.RefuseUnreachable && p_score > GameRules.ScoreCeiling(now - player.PreviousGameAt + p_rules.SlackSeconds))
+        if (IsUnreachable(player, p_score, now, p_rules))
         {
             return new SubmitResult(false, [], false, Unreachable: true);
         }
@@ -72,17 +73,33 @@ internal sealed class ScoreSubmission(SqlGameStore p_db)
         var month = GameRules.MonthKey(p_now);
         var bests = await ReadBestsAsync(p_conn, p_tx, p_pk, month, p_mode, player.StoreId, p_ct);
         var updated = await RaiseBestsAsync(p_conn, p_tx, p_pk, p_mode, player.StoreId, month, bests, p_score, now, p_changes, p_ct);
-        // The all-time national bests after this game, as the unlock rules read them.
-        var bestEasy = p_mode == GameRules.MODE_EASY ? Math.Max(bests.Easy, p_score) : bests.Easy;
-        var bestHard = p_mode == GameRules.MODE_HARD ? Math.Max(bests.Hard, p_score) : bests.Hard;
-        var games = player.Games + 1;
-        var released = GameRules.UnlockedBy(new GameRules.UnlockContext(p_mode, p_score, games, bestEasy, bestHard));
+        var (games, unlocked, released) = AfterGame(player, bests, p_mode, p_score);
         await ExecAsync(p_conn, p_tx, "UPDATE zt_players SET games = @g, unlocked = @un WHERE pk = @u", p_ct,
-            ("@g", games), ("@un", player.Unlocked | GameRules.ToMask(released)), ("@u", p_pk));
+            ("@g", games), ("@un", unlocked), ("@u", p_pk));
         await ExecAsync(p_conn, p_tx,
             "INSERT INTO zt_last_game (user_pk, at) VALUES (@u, @at) ON CONFLICT (user_pk) DO UPDATE SET at = @at", p_ct,
             ("@u", p_pk), ("@at", now));
         return new SubmitResult(false, released, updated);
+    }
+
+    /// <summary>Whether the score is beyond what the time since the player's previous game (or registration) allows, where such scores are refused.</summary>
+    internal static bool IsUnreachable(PlayerState p_player, int p_score, long p_now, SubmissionRules p_rules) =>
+        p_rules.RefuseUnreachable && p_score > GameRules.ScoreCeiling(p_now - p_player.PreviousGameAt + p_rules.SlackSeconds);
+
+    /// <summary>Whether the count of the player's window after taking a slot (the new count) is still within the limit.</summary>
+    internal static bool WithinLimit(long p_count, RateLimit p_limit) =>
+        // The first game of a window always counts, as before the window held any.
+        p_count <= Math.Max(1, p_limit.MaxPerWindow);
+
+    /// <summary>The player's game count and icons after a recorded game, and the icons it unlocks.</summary>
+    internal static (long Games, long Unlocked, IReadOnlyList<int> Released) AfterGame(PlayerState p_player, Bests p_bests, int p_mode, int p_score)
+    {
+        // The all-time national bests after this game, as the unlock rules read them.
+        var bestEasy = p_mode == GameRules.MODE_EASY ? Math.Max(p_bests.Easy, p_score) : p_bests.Easy;
+        var bestHard = p_mode == GameRules.MODE_HARD ? Math.Max(p_bests.Hard, p_score) : p_bests.Hard;
+        var games = p_player.Games + 1;
+        var released = GameRules.UnlockedBy(new GameRules.UnlockContext(p_mode, p_score, games, bestEasy, bestHard));
+        return (games, p_player.Unlocked | GameRules.ToMask(released), released);
     }
 
     /// <summary>Counts recorded games in their UTC day and level, for the operator's console.</summary>
@@ -120,58 +137,59 @@ internal sealed class ScoreSubmission(SqlGameStore p_db)
             $"window_start = CASE WHEN {IN_WINDOW} THEN zt_rate.window_start ELSE @now END, " +
             $"cnt = CASE WHEN {IN_WINDOW} THEN zt_rate.cnt + 1 ELSE 1 END RETURNING cnt",
             ("@u", p_pk), ("@now", p_now), ("@w", (long)p_limit.WindowSeconds));
-        var count = Convert.ToInt64(await cmd.ExecuteScalarAsync(p_ct));
-        // The first game of a window always counts, as before the window held any.
-        return count <= Math.Max(1, p_limit.MaxPerWindow);
+        return WithinLimit(Convert.ToInt64(await cmd.ExecuteScalarAsync(p_ct)), p_limit);
     }
 
     /// <summary>
     /// The player's bests before this game, in one read: on the game's four boards (-1 where none) and the all-time
     /// national bests of the easy and the hard level (-1 where none).
     /// </summary>
-    private readonly record struct Bests(int Month, int AllTime, int StoreMonth, int StoreAllTime, int Easy, int Hard);
+    internal readonly record struct Bests(int Month, int AllTime, int StoreMonth, int StoreAllTime, int Easy, int Hard)
+    {
+        /// <summary>None on any board yet.</summary>
+        public static Bests None { get; } = new(-1, -1, -1, -1, -1, -1);
+
+        /// <summary>
+        /// Takes one of the player's rows of the read (board and score) for a game of <paramref name="p_mode"/> by a
+        /// player of <paramref name="p_store"/>.
+        /// </summary>
+        public Bests With(int p_period, int p_rowMode, int p_scope, int p_score, int p_mode, int p_store)
+        {
+            var b = this;
+            var allTimeBoard = p_period == GameRules.ALL_TIME;
+            if (allTimeBoard && p_scope == 0 && p_rowMode == GameRules.MODE_EASY)
+            {
+                b = b with { Easy = p_score };
+            }
+            if (allTimeBoard && p_scope == 0 && p_rowMode == GameRules.MODE_HARD)
+            {
+                b = b with { Hard = p_score };
+            }
+            if (p_rowMode != p_mode)
+            {
+                return b;
+            }
+            return p_scope == 0 && allTimeBoard ? b with { AllTime = p_score }
+                : p_scope == 0 ? b with { Month = p_score }
+                : p_scope == p_store && allTimeBoard ? b with { StoreAllTime = p_score }
+                : p_scope == p_store ? b with { StoreMonth = p_score }
+                : b;
+        }
+    }
+
+    /// <summary>The read of the player's bests (parameters @u, @month, @m; rows period, mode, scope, score).</summary>
+    internal const string READ_BESTS = "SELECT period, mode, scope, score FROM zt_best WHERE user_pk = @u AND period IN (@month, 0) AND mode IN (@m, 1, 2)";
 
     private static async Task<Bests> ReadBestsAsync(Lease p_conn, DbTransaction p_tx, long p_pk, int p_month, int p_mode, int p_store, CancellationToken p_ct)
     {
-        int month = -1, allTime = -1, storeMonth = -1, storeAllTime = -1, easy = -1, hard = -1;
-        await using var cmd = Cmd(p_conn, p_tx,
-            "SELECT period, mode, scope, score FROM zt_best WHERE user_pk = @u AND period IN (@month, 0) AND mode IN (@m, 1, 2)",
-            ("@u", p_pk), ("@month", (long)p_month), ("@m", (long)p_mode));
+        var bests = Bests.None;
+        await using var cmd = Cmd(p_conn, p_tx, READ_BESTS, ("@u", p_pk), ("@month", (long)p_month), ("@m", (long)p_mode));
         await using var r = await cmd.ExecuteReaderAsync(p_ct);
         while (await r.ReadAsync(p_ct))
         {
-            var (period, mode, scope, score) = (Convert.ToInt32(r.GetValue(0)), Convert.ToInt32(r.GetValue(1)), Convert.ToInt32(r.GetValue(2)), Convert.ToInt32(r.GetValue(3)));
-            var allTimeBoard = period == GameRules.ALL_TIME;
-            if (allTimeBoard && scope == 0 && mode == GameRules.MODE_EASY)
-            {
-                easy = score;
-            }
-            if (allTimeBoard && scope == 0 && mode == GameRules.MODE_HARD)
-            {
-                hard = score;
-            }
-            if (mode != p_mode)
-            {
-                continue;
-            }
-            if (scope == 0 && allTimeBoard)
-            {
-                allTime = score;
-            }
-            else if (scope == 0)
-            {
-                month = score;
-            }
-            else if (scope == p_store && allTimeBoard)
-            {
-                storeAllTime = score;
-            }
-            else if (scope == p_store)
-            {
-                storeMonth = score;
-            }
+            bests = bests.With(Convert.ToInt32(r.GetValue(0)), Convert.ToInt32(r.GetValue(1)), Convert.ToInt32(r.GetValue(2)), Convert.ToInt32(r.GetValue(3)), p_mode, p_store);
         }
-        return new Bests(month, allTime, storeMonth, storeAllTime, easy, hard);
+        return bests;
     }
 
     /// <summary>
@@ -183,21 +201,7 @@ internal sealed class ScoreSubmission(SqlGameStore p_db)
         int p_score, long p_now, List<(BoardKey Board, long? Ord, long At)> p_changes, CancellationToken p_ct)
     {
         var raised = new (BoardKey Board, int Old)[4];
-        var n = 0;
-        void Consider(BoardKey p_board, int p_old)
-        {
-            if (p_old < p_score)
-            {
-                raised[n++] = (p_board, p_old);
-            }
-        }
-        Consider(new BoardKey(p_month, p_mode, 0), p_bests.Month);
-        Consider(new BoardKey(GameRules.ALL_TIME, p_mode, 0), p_bests.AllTime);
-        if (p_store > 0)
-        {
-            Consider(new BoardKey(p_month, p_mode, p_store), p_bests.StoreMonth);
-            Consider(new BoardKey(GameRules.ALL_TIME, p_mode, p_store), p_bests.StoreAllTime);
-        }
+        var n = Raised(p_mode, p_store, p_month, p_bests, p_score, raised);
         if (n == 0)
         {
             return false;
@@ -213,19 +217,53 @@ internal sealed class ScoreSubmission(SqlGameStore p_db)
         var deltas = new List<HistogramDelta>(2 * n);
         for (var i = 0; i < n; i++)
         {
-            var (b, old) = raised[i];
+            var (b, _) = raised[i];
             args[5 + 2 * i] = (ParamName("@p", i), (long)b.Period);
             args[6 + 2 * i] = (ParamName("@s", i), (long)b.Scope);
-            if (old >= 0)
-            {
-                deltas.Add(new HistogramDelta(b.Period, b.Mode, b.Scope, old, -1));
-            }
-            deltas.Add(new HistogramDelta(b.Period, b.Mode, b.Scope, p_score, +1));
-            p_changes.Add((b, ord, p_now));
         }
+        AddRaised(raised.AsSpan(0, n), p_score, ord, p_now, deltas, p_changes);
         await ExecAsync(p_conn, p_tx, s_raiseBests[n - 1], p_ct, args);
         await Histogram.ApplyAsync(p_conn, p_tx, deltas, m_db.RanksFromBands, p_ct);
         return true;
+    }
+
+    /// <summary>
+    /// The boards whose best the score beats (a worse game never lowers one), with the best before (-1: none): this
+    /// month and all time, nationally and in the home store if any. Returns their number.
+    /// </summary>
+    internal static int Raised(int p_mode, int p_store, int p_month, Bests p_bests, int p_score, Span<(BoardKey Board, int Old)> p_into)
+    {
+        var n = 0;
+        void Consider(Span<(BoardKey Board, int Old)> p_list, BoardKey p_board, int p_old)
+        {
+            if (p_old < p_score)
+            {
+                p_list[n++] = (p_board, p_old);
+            }
+        }
+        Consider(p_into, new BoardKey(p_month, p_mode, 0), p_bests.Month);
+        Consider(p_into, new BoardKey(GameRules.ALL_TIME, p_mode, 0), p_bests.AllTime);
+        if (p_store > 0)
+        {
+            Consider(p_into, new BoardKey(p_month, p_mode, p_store), p_bests.StoreMonth);
+            Consider(p_into, new BoardKey(GameRules.ALL_TIME, p_mode, p_store), p_bests.StoreAllTime);
+        }
+        return n;
+    }
+
+    /// <summary>The histogram changes of raised bests (the old score's bucket loses the player, the new one gains them) and the new entries.</summary>
+    internal static void AddRaised(ReadOnlySpan<(BoardKey Board, int Old)> p_raised, int p_score, long p_ord, long p_now, List<HistogramDelta> p_deltas,
+        List<(BoardKey Board, long? Ord, long At)> p_changes)
+    {
+        foreach (var (b, old) in p_raised)
+        {
+            if (old >= 0)
+            {
+                p_deltas.Add(new HistogramDelta(b.Period, b.Mode, b.Scope, old, -1));
+            }
+            p_deltas.Add(new HistogramDelta(b.Period, b.Mode, b.Scope, p_score, +1));
+            p_changes.Add((b, p_ord, p_now));
+        }
     }
 
     private static readonly string[] s_paramNames = ["@p0", "@p1", "@p2", "@p3", "@s0", "@s1", "@s2", "@s3"];

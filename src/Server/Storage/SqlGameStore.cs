@@ -49,6 +49,17 @@ internal abstract class SqlGameStore : IGameStore
         return new WriteTurn(m_writeTurns);
     }
 
+    /// <summary>The same turn, waited for by blocking the calling thread (the game writer's own thread does).</summary>
+    internal IDisposable? EnterWrite()
+    {
+        if (m_writeTurns is null)
+        {
+            return null;
+        }
+        m_writeTurns.Wait();
+        return new WriteTurn(m_writeTurns);
+    }
+
     private sealed class WriteTurn(SemaphoreSlim p_turns) : IDisposable
     {
         private SemaphoreSlim? m_turns = p_turns;
@@ -66,7 +77,7 @@ internal abstract class SqlGameStore : IGameStore
         m_scores = new ScoreSubmission(this);
         m_rankings = new RankingReads(this);
         // Writes that take turns anyway share their commits: one transaction for the games queued meanwhile.
-        m_groupCommit = p_rankIndex ? new GroupCommit(this, m_scores) : null;
+        m_groupCommit = p_rankIndex ? new GroupCommit(this) : null;
     }
 
     /// <summary>The batches of games written so far, where games are written in batches (null otherwise).</summary>
@@ -96,16 +107,13 @@ internal abstract class SqlGameStore : IGameStore
     /// <summary>A connection for one operation.</summary>
     internal abstract Task<Lease> OpenAsync(CancellationToken p_ct);
 
-    /// <summary>A connection for a batch of games (the dialect may keep one for that); disposing the lease gives it back.</summary>
-    internal virtual Task<Lease> OpenWriterAsync(CancellationToken p_ct) => OpenAsync(p_ct);
+    /// <summary>The writer of the batches of games, on a connection of its own, where games are written in batches.</summary>
+    internal virtual SqliteBatchWriter OpenBatchWriter() => throw new NotSupportedException(Kind + " writes each game in a transaction of its own");
 
     protected abstract IEnumerable<string> SchemaStatements { get; }
 
     /// <summary>Starts a write transaction (SQLite: BEGIN IMMEDIATE, which serialises writers).</summary>
     internal abstract Task<DbTransaction> BeginWriteAsync(Lease p_conn, CancellationToken p_ct);
-
-    /// <summary>Runs last in the transaction of a batch of games, before its commit (the dialect may save what it kept in memory).</summary>
-    internal virtual Task BeforeBatchCommitAsync(Lease p_conn, DbTransaction p_tx, CancellationToken p_ct) => Task.CompletedTask;
 
     /// <summary>Next value of the entry sequence, inside the write transaction.</summary>
     internal abstract Task<long> NextSequenceAsync(Lease p_conn, DbTransaction p_tx, CancellationToken p_ct);

@@ -112,27 +112,26 @@ internal sealed class SqliteGameStore : SqlGameStore
         }
     }
 
-    private Lease? m_writer;
+    private SqliteBatchWriter? m_batchWriter;
 
     /// <summary>
-    /// The game writer's own connection, outside the pool (one batch at a time uses it: the batches take turns), so that
-    /// the batches never wait for a connection behind the reads and the reads keep every pooled one.
+    /// The game writer's own connection, outside the pool (the batches take turns on it), so that the batches never wait
+    /// for a connection behind the reads and the reads keep every pooled one.
     /// </summary>
-    internal override async Task<Lease> OpenWriterAsync(CancellationToken p_ct)
+    internal override SqliteBatchWriter OpenBatchWriter() => m_batchWriter ??= new SqliteBatchWriter(Connect(""));
+
+    private Task<SqliteConnection> ConnectAsync(string p_pragmas, CancellationToken p_ct)
     {
-        if (m_writer is null)
-        {
-            var conn = await ConnectAsync("", p_ct);
-            m_writer = new Lease(conn, static _ => ValueTask.CompletedTask, true);
-        }
-        return m_writer;
+        p_ct.ThrowIfCancellationRequested();
+        // Microsoft.Data.Sqlite opens and runs statements synchronously in its asynchronous methods as well.
+        return Task.FromResult(Connect(p_pragmas));
     }
 
-    private async Task<SqliteConnection> ConnectAsync(string p_pragmas, CancellationToken p_ct)
+    private SqliteConnection Connect(string p_pragmas)
     {
         var conn = new SqliteConnection(m_connectionString);
-        await conn.OpenAsync(p_ct);
-        await using (var cmd = conn.CreateCommand())
+        conn.Open();
+        using (var cmd = conn.CreateCommand())
         {
             // Reads through a memory map of the file instead of a read() call per page.
             cmd.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL; PRAGMA mmap_size = 1073741824; " +
@@ -140,7 +139,7 @@ internal sealed class SqliteGameStore : SqlGameStore
                 // The server's writes leave copying the WAL back to the background checkpoint (below), so that a
                 // commit never waits for a checkpoint and its syncs.
                 (m_backgroundCheckpoints ? " PRAGMA wal_autocheckpoint = 0;" : "") + p_pragmas;
-            await cmd.ExecuteNonQueryAsync(p_ct);
+            cmd.ExecuteNonQuery();
         }
         lock (m_all)
         {
@@ -316,36 +315,15 @@ internal sealed class SqliteGameStore : SqlGameStore
     internal override async Task<DbTransaction> BeginWriteAsync(Lease p_conn, CancellationToken p_ct) =>
         await p_conn.Connection.BeginTransactionAsync(p_ct); // Microsoft.Data.Sqlite: BEGIN IMMEDIATE
 
-    /// <summary>
-    /// The last entry number handed out by the game writer of a store that is the only writer of its file (-1 until
-    /// read): numbers are handed out from memory and the counter row is written once per batch
-    /// (<see cref="BeforeBatchCommitAsync"/>). A batch that fails leaves a gap, which orders nothing differently.
-    /// </summary>
-    private long m_lastEntry = -1;
-    private long m_savedEntry = -1;
-
     internal override async Task<long> NextSequenceAsync(Lease p_conn, DbTransaction p_tx, CancellationToken p_ct)
     {
-        if (!m_backgroundCheckpoints)
+        if (m_backgroundCheckpoints)
         {
-            await using var cmd = Cmd(p_conn, p_tx, "UPDATE zt_counter SET value = value + 1 WHERE name = 'entry' RETURNING value");
-            return Convert.ToInt64(await cmd.ExecuteScalarAsync(p_ct));
+            // Its games are all written by the batch writer, which hands the entry numbers out from memory.
+            throw new InvalidOperationException("the entry numbers of this store are the batch writer's");
         }
-        if (m_lastEntry < 0)
-        {
-            await using var cmd = Cmd(p_conn, p_tx, "SELECT value FROM zt_counter WHERE name = 'entry'");
-            m_lastEntry = m_savedEntry = Convert.ToInt64(await cmd.ExecuteScalarAsync(p_ct));
-        }
-        return ++m_lastEntry;
-    }
-
-    internal override async Task BeforeBatchCommitAsync(Lease p_conn, DbTransaction p_tx, CancellationToken p_ct)
-    {
-        if (m_backgroundCheckpoints && m_lastEntry > m_savedEntry)
-        {
-            await ExecAsync(p_conn, p_tx, "UPDATE zt_counter SET value = @v WHERE name = 'entry' AND value < @v", p_ct, ("@v", m_lastEntry));
-            m_savedEntry = m_lastEntry;
-        }
+        await using var cmd = Cmd(p_conn, p_tx, "UPDATE zt_counter SET value = value + 1 WHERE name = 'entry' RETURNING value");
+        return Convert.ToInt64(await cmd.ExecuteScalarAsync(p_ct));
     }
 
     internal override string LockSuffix => "";
@@ -389,7 +367,7 @@ internal sealed class SqliteGameStore : SqlGameStore
             all = [.. m_all];
             m_all.Clear();
         }
-        foreach (var lease in m_writer is null ? m_idle : m_idle.Append(m_writer))
+        foreach (var lease in m_idle)
         {
             foreach (var cmd in lease.Cache!.Values)
             {

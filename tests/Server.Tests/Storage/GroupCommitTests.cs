@@ -49,13 +49,13 @@ public sealed class GroupCommitTests : IAsyncLifetime
         return games;
     }
 
-    /// <summary>Makes the database refuse zt_best rows with score 666: ABORT fails the statement, ROLLBACK the whole transaction.</summary>
-    private async Task RefuseScoreAsync(string p_how)
+    /// <summary>Makes the database refuse rows of the table with score 666: ABORT fails the statement, ROLLBACK the whole transaction.</summary>
+    private async Task RefuseScoreAsync(string p_how, string p_table = "zt_best")
     {
         await using var conn = new SqliteConnection("Data Source=" + DbPath + ";Pooling=false");
         await conn.OpenAsync();
         await using var cmd = conn.CreateCommand();
-        cmd.CommandText = "CREATE TRIGGER refuse_666 BEFORE INSERT ON zt_best WHEN NEW.score = 666 BEGIN SELECT RAISE(" + p_how + ", 'refused'); END";
+        cmd.CommandText = "CREATE TRIGGER refuse_666 BEFORE INSERT ON " + p_table + " WHEN NEW.score = 666 BEGIN SELECT RAISE(" + p_how + ", 'refused'); END";
         await cmd.ExecuteNonQueryAsync();
     }
 
@@ -99,10 +99,12 @@ public sealed class GroupCommitTests : IAsyncLifetime
         Assert.Equal(5, await GamesOfTheDayAsync());
     }
 
-    [Fact]
-    public async Task A_transaction_the_database_rolls_back_fails_every_game_of_the_batch_and_the_writer_goes_on()
+    [Theory]
+    [InlineData("ROLLBACK", "zt_best")]
+    [InlineData("ABORT", "zt_hist")] // the histogram is written once for the whole batch
+    public async Task A_transaction_the_database_rolls_back_fails_every_game_of_the_batch_and_the_writer_goes_on(string p_how, string p_table)
     {
-        await RefuseScoreAsync("ROLLBACK");
+        await RefuseScoreAsync(p_how, p_table);
         var games = await OneBatchAsync((m_players[0], 100), (m_players[1], 666), (m_players[2], 70));
 
         foreach (var game in games)
@@ -136,6 +138,7 @@ public sealed class GroupCommitTests : IAsyncLifetime
         await m_store.InitializeAsync(default);
         Assert.Equal((55, 55), await BestAsync(m_players[0]));
     }
+
     [Fact]
     public async Task Equal_scores_after_a_restart_list_after_the_earlier_ones()
     {
