@@ -7,15 +7,17 @@ using static Zentoro.Server.Storage.CommandCache;
 namespace Zentoro.Server.Storage;
 
 /// <summary>
-/// The boards shared by every server instance on one PostgreSQL database, in Redis: per board a sorted set whose
-/// score is minus the game score and whose member is "sequence:pk:time:icon\tname" (the sequence written with twelve
-/// digits, so that equal scores list the earlier entry first; the player's card rides along, so that a list is read
-/// from the set alone), a hash player -> member, and for all boards the hashes user id -> player and player ->
-/// "icon\tname". A write changes them inside its database transaction, while it holds the player's row lock, so the
-/// changes of one player reach Redis in the database's order; a new name or icon rewrites the player's members on
-/// every board. A rank is 1 + the number of strictly higher scores (ZCOUNT), never the position in the set: equal
-/// scores share a place. The database is the record: an empty set, one whose last sequence is behind the
-/// database's, or one of an older layout, is rebuilt from it at start.
+/// The boards shared by every server instance on one PostgreSQL database, in Redis: per board a sorted set of the
+/// entries, a hash player -> member, and a hash of the number of entries per score (a Fenwick tree, see
+/// <see cref="FENWICK_SIZE"/>); for all boards the hashes user id -> player and player -> "icon\tname". A member is
+/// "sequence:pk:time:score:icon\tname" (the sequence written with twelve digits, the player's card riding along, so that
+/// a list is read from the set alone, scores included) and its sort key in the set is <see cref="SortKey"/>: better
+/// scores first, then the earlier entry, one distinct number per entry in practice, which keeps Redis's searches of
+/// the set from comparing members. A write changes them inside its database transaction, while it holds the player's
+/// row lock, so the changes of one player reach Redis in the database's order; a new name or icon rewrites the
+/// player's members on every board. A rank is 1 + the number of strictly higher scores (from the counts per score),
+/// never the position in the set: equal scores share a place. The database is the record: boards that are missing,
+/// behind the database's last sequence, or of an older layout, are rebuilt from it.
 /// </summary>
 internal sealed class RedisRankIndex : IAsyncDisposable
 {
@@ -29,28 +31,72 @@ internal sealed class RedisRankIndex : IAsyncDisposable
     private static readonly RankedPage s_unknownViewer = new(null, []);
 
     /// <summary>The layout of the keys and members; boards written in another layout are rebuilt.</summary>
-    private const string LAYOUT = "2";
+    private const string LAYOUT = "3";
+
+    /// <summary>
+    /// The counts per score are a Fenwick tree over scores 0 to <see cref="GameRules.MAX_SCORE"/>: node i (1 to this
+    /// size) holds the entries whose score + 1 lies in (i - lowbit(i), i], so the entries at or below a score are the sum
+    /// of at most 17 nodes, and a change adds to at most 17. Nodes that never held an entry are absent.
+    /// </summary>
+    private const int FENWICK_SIZE = 1 << 17; // written out in the scripts: 131072
+
+    /// <summary>
+    /// A field of every counts hash whose value is longer than Redis keeps in its compact hash form (64 bytes by
+    /// default): looking up a node in the compact form walks all of the hash's fields, in the table form it is one probe.
+    /// </summary>
+    private const string COUNTS_MARK = "_";
+    private const string COUNTS_MARK_VALUE = "entries per score of this board as a Fenwick tree; this field keeps the hash a table";
+
+    /// <summary>A sort key holds the sequence's upper 36 bits under the score (see <see cref="SortKey"/>).</summary>
+    private const int SEQUENCE_SHIFT = 4;
+    private const long SCORE_UNIT = 1L << 36;
+
+    // Lua helpers. fenwick_add: adds d entries of score s to the counts hash f. above: the entries of a board of n entries
+    // (counts hash f) whose score is higher than s.
+    private const string FENWICK_ADD =
+        "local function fenwick_add(f, s, d) " +
+        "  redis.call('HSETNX', f, '" + COUNTS_MARK + "', '" + COUNTS_MARK_VALUE + "') " +
+        "  local i = s + 1 " +
+        "  while i <= 131072 do redis.call('HINCRBY', f, i, d); i = i + bit.band(i, -i) end " +
+        "end ";
+    private const string ABOVE =
+        "local function above(n, f, s) " +
+        "  local j, nodes = s + 1, {} " +
+        "  while j > 0 do nodes[#nodes + 1] = j; j = j - bit.band(j, -j) end " +
+        "  local le = 0 " +
+        "  for _, c in ipairs(redis.call('HMGET', f, unpack(nodes))) do le = le + (tonumber(c) or 0) end " +
+        "  return n - le " +
+        "end " +
+        "local function score_of(m) return tonumber(string.match(m, '^%d+:%d+:%d+:(%d+)')) end ";
 
     // ARGV: prefix, pk, card ("" keeps it), last sequence (0: none), number of changes, then per change: board, member
-    // without the card ("" removes), score; then the boards whose member takes the new card.
-    private const string APPLY =
+    // without the card ("" removes), sort key, score; then the boards whose member takes the new card.
+    private const string APPLY = FENWICK_ADD +
         "local pfx, pk = ARGV[1], ARGV[2] " +
         "if ARGV[3] ~= '' then redis.call('HSET', pfx .. 'cards', pk, ARGV[3]) end " +
         "local card = redis.call('HGET', pfx .. 'cards', pk) or '' " +
         "local n = tonumber(ARGV[5]) " +
-        "for i = 6, 5 + (3 * n), 3 do " +
+        "for i = 6, 5 + (4 * n), 4 do " +
         "  local b = ARGV[i] " +
+        "  local f = pfx .. 'f:' .. b " +
         "  local old = redis.call('HGET', pfx .. 'h:' .. b, pk) " +
-        "  if old then redis.call('ZREM', pfx .. 'z:' .. b, old) end " +
+        "  if old then " +
+        "    redis.call('ZREM', pfx .. 'z:' .. b, old) " +
+        "    fenwick_add(f, tonumber(string.match(old, '^%d+:%d+:%d+:(%d+)')), -1) " +
+        "  end " +
         "  if ARGV[i + 1] == '' then redis.call('HDEL', pfx .. 'h:' .. b, pk) " +
-        "  else local m = ARGV[i + 1] .. ':' .. card; redis.call('ZADD', pfx .. 'z:' .. b, ARGV[i + 2], m); redis.call('HSET', pfx .. 'h:' .. b, pk, m) end " +
+        "  else " +
+        "    local m = ARGV[i + 1] .. ':' .. card " +
+        "    redis.call('ZADD', pfx .. 'z:' .. b, ARGV[i + 2], m); redis.call('HSET', pfx .. 'h:' .. b, pk, m) " +
+        "    fenwick_add(f, tonumber(ARGV[i + 3]), 1) " +
+        "  end " +
         "end " +
-        "for i = 6 + (3 * n), #ARGV do " +
+        "for i = 6 + (4 * n), #ARGV do " +
         "  local b = ARGV[i] " +
         "  local old = redis.call('HGET', pfx .. 'h:' .. b, pk) " +
         "  if old then " +
         "    local s = redis.call('ZSCORE', pfx .. 'z:' .. b, old) " +
-        "    local m = string.match(old, '^%d+:%d+:%d+') .. ':' .. card " +
+        "    local m = string.match(old, '^%d+:%d+:%d+:%d+') .. ':' .. card " +
         "    redis.call('ZREM', pfx .. 'z:' .. b, old); redis.call('ZADD', pfx .. 'z:' .. b, s, m); redis.call('HSET', pfx .. 'h:' .. b, pk, m) " +
         "  end " +
         "end " +
@@ -61,32 +107,32 @@ internal sealed class RedisRankIndex : IAsyncDisposable
     /// <summary>What a read script returns when the boards are not (or no longer) complete: no "ready" key.</summary>
     private const long NOT_READY = -1;
 
-    // KEYS: set, hash of the board, ready; ARGV: pk. Returns {member, score, above} or nothing.
-    private const string OWN =
+    // KEYS: set, hash of the board, ready, counts; ARGV: pk. Returns {member, entries above} or nothing.
+    private const string OWN = ABOVE +
         "if redis.call('EXISTS', KEYS[3]) == 0 then return -1 end " +
         "local m = redis.call('HGET', KEYS[2], ARGV[1]) " +
         "if not m then return false end " +
-        "local s = redis.call('ZSCORE', KEYS[1], m) " +
-        "return {m, s, redis.call('ZCOUNT', KEYS[1], '-inf', '(' .. s)}";
+        "return {m, above(redis.call('ZCARD', KEYS[1]), KEYS[4], score_of(m))}";
 
-    // Lists. KEYS: set, hash of the board, users, ready. Each returns -1 when the boards are not ready, false for an
-    // unknown user, {pk} for no entries, else {pk, position of the first row, entries above the first row,
-    // {member, score, member, score, ...}}.
-    private const string LIST_START =
+    // Lists. KEYS: set, hash of the board, users, ready, counts. Each returns -1 when the boards are not ready, false for
+    // an unknown user, {pk} for no entries, else {pk, position of the first row, entries above the first row, {member,
+    // member, ...}}.
+    private const string LIST_START = ABOVE +
         "if redis.call('EXISTS', KEYS[4]) == 0 then return -1 end " +
         "local pk = redis.call('HGET', KEYS[3], ARGV[1]) " +
         "if not pk then return false end ";
     private const string PAGE_END =
         "if #rows == 0 then return {pk} end " +
-        "return {pk, start, redis.call('ZCOUNT', KEYS[1], '-inf', '(' .. rows[2]), rows}";
+        "return {pk, start, above(card, KEYS[5], score_of(rows[1])), rows}";
 
     // ARGV: user id, rows before the player, rows from the player on.
     private const string AROUND = LIST_START +
         "local m = redis.call('HGET', KEYS[2], pk) " +
         "if not m then return {pk} end " +
         "local pos = redis.call('ZRANK', KEYS[1], m) " +
+        "local card = redis.call('ZCARD', KEYS[1]) " +
         "local start = math.max(0, pos - tonumber(ARGV[2])) " +
-        "local rows = redis.call('ZRANGE', KEYS[1], start, pos + tonumber(ARGV[3]) - 1, 'WITHSCORES') " + PAGE_END;
+        "local rows = redis.call('ZRANGE', KEYS[1], start, pos + tonumber(ARGV[3]) - 1) " + PAGE_END;
 
     // ARGV: user id, neighbours. The window of RankWindow, chosen here so that only its rows are read.
     private const string WINDOW = LIST_START +
@@ -94,9 +140,10 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         "if not m then return {pk} end " +
         "local pos = redis.call('ZRANK', KEYS[1], m) " +
         "local n = tonumber(ARGV[2]) " +
-        "local after = redis.call('ZCARD', KEYS[1]) - pos - 1 " +
+        "local card = redis.call('ZCARD', KEYS[1]) " +
+        "local after = card - pos - 1 " +
         "local start = pos - math.min(pos, math.max(n, (2 * n) - math.min(after, n))) " +
-        "local rows = redis.call('ZRANGE', KEYS[1], start, start + (2 * n), 'WITHSCORES') " + PAGE_END;
+        "local rows = redis.call('ZRANGE', KEYS[1], start, start + (2 * n)) " + PAGE_END;
 
     private RedisRankIndex(ConnectionMultiplexer p_redis, string p_prefix)
     {
@@ -123,9 +170,21 @@ internal sealed class RedisRankIndex : IAsyncDisposable
 
     private static string Board(BoardKey p_b) => string.Create(CultureInfo.InvariantCulture, $"{p_b.Period}:{p_b.Mode}:{p_b.Scope}");
 
-    /// <summary>A member without the card: "sequence:pk:time".</summary>
+    private static int ScoreOf(long p_ord) => GameRules.MAX_SCORE - (int)(p_ord >> 40);
+
+    /// <summary>A member without the card: "sequence:pk:time:score".</summary>
     private static string Member(long p_ord, long p_pk, long p_at) =>
-        string.Create(CultureInfo.InvariantCulture, $"{p_ord & ((1L << 40) - 1):D12}:{p_pk}:{p_at}");
+        string.Create(CultureInfo.InvariantCulture, $"{p_ord & ((1L << 40) - 1):D12}:{p_pk}:{p_at}:{ScoreOf(p_ord)}");
+
+    /// <summary>
+    /// The place of an entry in its set: (<see cref="GameRules.MAX_SCORE"/> - score) x 2^36 + the sequence's upper 36
+    /// bits, below 2^53 and so exact as Redis's double. Entries 16 sequences apart or more never share a key; those
+    /// that do are ordered by their members, which begin with the whole sequence.
+    /// </summary>
+    private static double SortKey(long p_ord) => ((p_ord >> 40) * SCORE_UNIT) + ((p_ord & ((1L << 40) - 1)) >> SEQUENCE_SHIFT);
+
+    /// <summary>The sort keys of a score's entries are at least this and below the next score's bound.</summary>
+    private static double ScoreBound(int p_score) => (GameRules.MAX_SCORE - (long)p_score) * SCORE_UNIT;
 
     private static string Card(string p_name, int p_icon) => p_icon.ToString(CultureInfo.InvariantCulture) + "\t" + p_name;
 
@@ -133,9 +192,11 @@ internal sealed class RedisRankIndex : IAsyncDisposable
 
     private RedisKey Hash(BoardKey p_b) => m_prefix + "h:" + Board(p_b);
 
-    /// <summary>The keys of a board's lists (set, hash, users, ready), made once per board.</summary>
+    private RedisKey Counts(BoardKey p_b) => m_prefix + "f:" + Board(p_b);
+
+    /// <summary>The keys of a board's lists (set, hash, users, ready, counts), made once per board.</summary>
     private RedisKey[] ListKeys(BoardKey p_b) =>
-        m_boardKeys.GetOrAdd(p_b, static (p_k, p_self) => [p_self.Set(p_k), p_self.Hash(p_k), p_self.m_users, p_self.m_ready], this);
+        m_boardKeys.GetOrAdd(p_b, static (p_k, p_self) => [p_self.Set(p_k), p_self.Hash(p_k), p_self.m_users, p_self.m_ready, p_self.Counts(p_k)], this);
 
     private static void ThrowIfNotReady(RedisResult p_reply)
     {
@@ -145,25 +206,27 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         }
     }
 
-    /// <summary>The player, the time and the card ("icon\tname", empty in a member without one) of a member.</summary>
-    private static (long Pk, long At, int Icon, string Name) ParseMember(string p_member)
+    /// <summary>The player, the time, the score and the card ("icon\tname", empty in a member without one) of a member.</summary>
+    private static (long Pk, long At, int Score, int Icon, string Name) ParseMember(string p_member)
     {
-        var s = p_member.AsSpan();
-        var first = s.IndexOf(':');
-        var rest = s[(first + 1)..];
-        var second = rest.IndexOf(':');
-        var pk = long.Parse(rest[..second], CultureInfo.InvariantCulture);
-        rest = rest[(second + 1)..];
-        var third = rest.IndexOf(':');
-        if (third < 0)
+        var rest = p_member.AsSpan();
+        rest = rest[(rest.IndexOf(':') + 1)..];
+        var colon = rest.IndexOf(':');
+        var pk = long.Parse(rest[..colon], CultureInfo.InvariantCulture);
+        rest = rest[(colon + 1)..];
+        colon = rest.IndexOf(':');
+        var at = long.Parse(rest[..colon], CultureInfo.InvariantCulture);
+        rest = rest[(colon + 1)..];
+        colon = rest.IndexOf(':');
+        if (colon < 0)
         {
-            return (pk, long.Parse(rest, CultureInfo.InvariantCulture), 0, "");
+            return (pk, at, int.Parse(rest, CultureInfo.InvariantCulture), 0, "");
         }
-        var at = long.Parse(rest[..third], CultureInfo.InvariantCulture);
-        var card = rest[(third + 1)..];
+        var score = int.Parse(rest[..colon], CultureInfo.InvariantCulture);
+        var card = rest[(colon + 1)..];
         var tab = card.IndexOf('\t');
-        return tab < 0 ? (pk, at, 0, "")
-            : (pk, at, int.Parse(card[..tab], CultureInfo.InvariantCulture), card[(tab + 1)..].ToString());
+        return tab < 0 ? (pk, at, score, 0, "")
+            : (pk, at, score, int.Parse(card[..tab], CultureInfo.InvariantCulture), card[(tab + 1)..].ToString());
     }
 
     public Task AddPlayerAsync(long p_pk, string p_userId, string p_name, int p_icon)
@@ -187,7 +250,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
             return;
         }
         var boards = p_card is null ? [] : p_boards ?? [];
-        var args = new List<RedisValue>(5 + (3 * p_changes.Count) + boards.Count)
+        var args = new List<RedisValue>(5 + (4 * p_changes.Count) + boards.Count)
         {
             m_prefix, p_pk, p_card is { } c ? Card(c.Name, c.Icon) : "",
             p_changes.Count == 0 ? 0 : p_changes.Max(static p_c => p_c.Ord is long o ? o & ((1L << 40) - 1) : 0),
@@ -197,7 +260,8 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         {
             args.Add(Board(board));
             args.Add(ord is long o ? Member(o, p_pk, at) : "");
-            args.Add(ord is long o2 ? -(GameRules.MAX_SCORE - (int)(o2 >> 40)) : 0);
+            args.Add(ord is long o2 ? SortKey(o2) : 0);
+            args.Add(ord is long o3 ? ScoreOf(o3) : 0);
         }
         foreach (var board in boards)
         {
@@ -208,22 +272,22 @@ internal sealed class RedisRankIndex : IAsyncDisposable
 
     public async Task<OwnRank?> GetOwnRankAsync(BoardKey p_board, long p_pk)
     {
-        var r = await m_db.ScriptEvaluateAsync(OWN, [Set(p_board), Hash(p_board), m_ready], [p_pk]);
+        var r = await m_db.ScriptEvaluateAsync(OWN, [Set(p_board), Hash(p_board), m_ready, Counts(p_board)], [p_pk]);
         ThrowIfNotReady(r);
         if (r.IsNull)
         {
             return null;
         }
         var parts = (RedisResult[])r!;
-        var (_, at, _, _) = ParseMember((string)parts[0]!);
-        return new OwnRank(1 + (int)parts[2], -(int)(double)parts[1], at);
+        var (_, at, score, _, _) = ParseMember((string)parts[0]!);
+        return new OwnRank(1 + (int)parts[1], score, at);
     }
 
     public async Task<int> RankOfScoreAsync(BoardKey p_board, int p_score)
     {
         var batch = m_db.CreateBatch();
         var ready = batch.KeyExistsAsync(m_ready);
-        var above = batch.SortedSetLengthAsync(Set(p_board), double.NegativeInfinity, -p_score, Exclude.Stop);
+        var above = batch.SortedSetLengthAsync(Set(p_board), double.NegativeInfinity, ScoreBound(p_score), Exclude.Stop);
         batch.Execute();
         var count = await above;
         return await ready ? 1 + (int)count : throw new SharedBoardsNotReadyException();
@@ -239,7 +303,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         var batch = m_db.CreateBatch();
         var ready = batch.KeyExistsAsync(m_ready);
         var viewer = batch.HashGetAsync(m_users, p_userId);
-        var rows = batch.SortedSetRangeByRankWithScoresAsync(keys[0], 0, p_limit - 1);
+        var rows = batch.SortedSetRangeByRankAsync(keys[0], 0, p_limit - 1);
         batch.Execute();
         var pk = await viewer;
         var entries = await rows;
@@ -255,8 +319,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         var (rank, previous) = (1, -1);
         for (var i = 0; i < entries.Length; i++)
         {
-            var (entryPk, at, icon, name) = ParseMember(entries[i].Element!);
-            var score = -(int)entries[i].Score;
+            var (entryPk, at, score, icon, name) = ParseMember(entries[i]!);
             if (i > 0 && score != previous)
             {
                 rank = i + 1;
@@ -290,13 +353,11 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         var start = (int)parts[1];
         var rank = 1 + (int)parts[2];
         var rows = (RedisResult[])parts[3]!;
-        var list = new List<RankedEntry>(rows.Length / 2);
+        var list = new List<RankedEntry>(rows.Length);
         var previous = -1;
-        for (var i = 0; i < rows.Length; i += 2)
+        for (var index = 0; index < rows.Length; index++)
         {
-            var (pk, at, icon, name) = ParseMember((string)rows[i]!);
-            var score = -(int)(double)rows[i + 1];
-            var index = i / 2;
+            var (pk, at, score, icon, name) = ParseMember((string)rows[index]!);
             if (index > 0 && score != previous)
             {
                 rank = start + index + 1;
@@ -351,11 +412,17 @@ internal sealed class RedisRankIndex : IAsyncDisposable
                 }
             }
         }
-        await using (var cmd = Cmd(p_conn, null,
-            "SELECT b.period, b.mode, b.scope, b.user_pk, b.ord, b.achieved_at, p.name, p.icon FROM zt_best b JOIN zt_players p ON p.pk = b.user_pk"))
-        await using (var r = await cmd.ExecuteReaderAsync(p_ct))
+        // Each board's set is written on its own and in its order, then the boards' hashes: Redis then keeps a set's
+        // entries close together in memory, and its searches of the set (ZRANK, ZRANGE) meet fewer cache misses than in
+        // entries written in the table's order, with every board and hash mixed (ranking reads took Redis about twice as
+        // long). Nothing commits meanwhile: writes wait for the lock this rebuild holds.
+        var counts = new Dictionary<BoardKey, Dictionary<int, long>>();
+        async Task WriteEntriesAsync(string p_order, bool p_sets)
         {
-            if (EntriesReading is { } reading)
+            await using var cmd = Cmd(p_conn, null,
+                "SELECT b.period, b.mode, b.scope, b.user_pk, b.ord, b.achieved_at, p.name, p.icon FROM zt_best b JOIN zt_players p ON p.pk = b.user_pk " + p_order);
+            await using var r = await cmd.ExecuteReaderAsync(p_ct);
+            if (p_sets && EntriesReading is { } reading)
             {
                 await reading();
             }
@@ -364,8 +431,19 @@ internal sealed class RedisRankIndex : IAsyncDisposable
                 var board = new BoardKey(Convert.ToInt32(r.GetValue(0)), Convert.ToInt32(r.GetValue(1)), Convert.ToInt32(r.GetValue(2)));
                 var (pk, ord) = (r.GetInt64(3), r.GetInt64(4));
                 var member = Member(ord, pk, r.GetInt64(5)) + ":" + Card(r.GetString(6), Convert.ToInt32(r.GetValue(7)));
-                pending.Add(batch.SortedSetAddAsync(Set(board), member, -(GameRules.MAX_SCORE - (int)(ord >> 40))));
-                pending.Add(batch.HashSetAsync(Hash(board), pk, member));
+                if (p_sets)
+                {
+                    pending.Add(batch.SortedSetAddAsync(Set(board), member, SortKey(ord)));
+                    if (!counts.TryGetValue(board, out var perScore))
+                    {
+                        counts[board] = perScore = [];
+                    }
+                    perScore[ScoreOf(ord)] = perScore.GetValueOrDefault(ScoreOf(ord)) + 1;
+                }
+                else
+                {
+                    pending.Add(batch.HashSetAsync(Hash(board), pk, member));
+                }
                 if (pending.Count >= 2 * BATCH)
                 {
                     await FlushAsync(batch);
@@ -373,10 +451,30 @@ internal sealed class RedisRankIndex : IAsyncDisposable
                 }
             }
         }
+        await WriteEntriesAsync("ORDER BY b.period, b.mode, b.scope, b.ord", true);
+        await WriteEntriesAsync("ORDER BY b.period, b.mode, b.scope", false);
+        foreach (var (board, perScore) in counts)
+        {
+            pending.Add(batch.HashSetAsync(Counts(board), FenwickNodes(perScore)));
+        }
         await FlushAsync(batch);
         await m_db.StringSetAsync(m_prefix + "seq", p_databaseSequence);
         await m_db.StringSetAsync(m_prefix + "ready", LAYOUT);
         return true;
+    }
+
+    /// <summary>The fields of a board's counts hash (see <see cref="FENWICK_SIZE"/>) for its entries per score.</summary>
+    private static HashEntry[] FenwickNodes(Dictionary<int, long> p_perScore)
+    {
+        var nodes = new Dictionary<int, long>();
+        foreach (var (score, count) in p_perScore)
+        {
+            for (var i = score + 1; i <= FENWICK_SIZE; i += i & -i)
+            {
+                nodes[i] = nodes.GetValueOrDefault(i) + count;
+            }
+        }
+        return [new HashEntry(COUNTS_MARK, COUNTS_MARK_VALUE), .. nodes.Select(static p_n => new HashEntry(p_n.Key, p_n.Value))];
     }
 
     /// <summary>Removes every key of this database's boards.</summary>

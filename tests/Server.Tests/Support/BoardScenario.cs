@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Zentoro.Server.Domain;
 using Zentoro.Server.Storage;
 
 namespace Zentoro.Server.Tests;
@@ -59,6 +60,11 @@ internal sealed class BoardScenario(IGameStore p_writer, Func<Task> p_check)
             await MoveAsync(i, (i / 4) % 4, 202612, i % 8 == 0 ? "カワッタ" : null, i % 8 == 0 ? 4 : null);
         }
         await MoveAsync(1, 0, 202612);
+        // The top and bottom scores, then the only entry of the top score leaves its store's board.
+        await PlayAsync(5, 2, GameRules.MAX_SCORE, DECEMBER.AddHours(3));
+        await PlayAsync(7, 2, GameRules.MAX_SCORE, DECEMBER.AddHours(3).AddMinutes(1));
+        await PlayAsync(9, 1, GameRules.MIN_SCORE, DECEMBER.AddHours(3));
+        await MoveAsync(5, 2, 202612);
         await m_check();
 
         // The month changes in Japan: new games count in January (and all time); December keeps its boards.
