@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Zentoro.Server.Storage;
 
 namespace Zentoro.Server.Tests;
@@ -81,6 +82,37 @@ public sealed class RankIndexTests : IAsyncLifetime
             await Task.WhenAll(work);
             await AssertSameAsDatabaseAsync();
         }
+    }
+
+    [Fact]
+    public async Task A_file_with_the_former_order_index_loses_only_the_index_and_keeps_every_entry_and_rank()
+    {
+        await m_scenario.RegisterAsync(6, p_n => p_n % 3);
+        for (var i = 0; i < 30; i++)
+        {
+            await m_scenario.PlayAsync(i % 6, 1 + (i % 2), (i * 13) % 7 * 10, BoardScenario.DECEMBER.AddSeconds(i));
+        }
+        var expected = await m_scenario.DescribeAsync(m_database);
+        await m_indexed.DisposeAsync();
+        // The file as the server used to leave it: an index on each board's order key.
+        await ScalarAsync("CREATE UNIQUE INDEX zt_best_ord ON zt_best (period, mode, scope, ord)");
+        var entries = await ScalarAsync("SELECT COUNT(*) FROM zt_best");
+
+        m_indexed = new SqliteGameStore(DbPath);
+        await m_indexed.InitializeAsync(default);
+        Assert.Equal(0L, await ScalarAsync("SELECT COUNT(*) FROM sqlite_master WHERE name = 'zt_best_ord'"));
+        Assert.Equal(entries, await ScalarAsync("SELECT COUNT(*) FROM zt_best"));
+        Assert.Equal(expected, await m_scenario.DescribeAsync(m_indexed));
+        Assert.Equal(expected, await m_scenario.DescribeAsync(m_database));
+    }
+
+    private async Task<long?> ScalarAsync(string p_sql)
+    {
+        await using var conn = new SqliteConnection("Data Source=" + DbPath + ";Pooling=false");
+        await conn.OpenAsync();
+        await using var cmd = conn.CreateCommand();
+        cmd.CommandText = p_sql;
+        return await cmd.ExecuteScalarAsync() as long?;
     }
 
     [Fact]
