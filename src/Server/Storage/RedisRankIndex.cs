@@ -134,16 +134,34 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         "local start = math.max(0, pos - tonumber(ARGV[2])) " +
         "local rows = redis.call('ZRANGE', KEYS[1], start, pos + tonumber(ARGV[3]) - 1) " + PAGE_END;
 
-    // ARGV: user id, neighbours. The window of RankWindow, chosen here so that only its rows are read.
-    private const string WINDOW = LIST_START +
-        "local m = redis.call('HGET', KEYS[2], pk) " +
-        "if not m then return {pk} end " +
-        "local pos = redis.call('ZRANK', KEYS[1], m) " +
-        "local n = tonumber(ARGV[2]) " +
-        "local card = redis.call('ZCARD', KEYS[1]) " +
-        "local after = card - pos - 1 " +
-        "local start = pos - math.min(pos, math.max(n, (2 * n) - math.min(after, n))) " +
-        "local rows = redis.call('ZRANGE', KEYS[1], start, start + (2 * n)) " + PAGE_END;
+    // The windows of RankWindow for several viewers, chosen here so that only their rows are read. KEYS: users, ready,
+    // then per viewer the set, the hash and the counts of the board; ARGV: neighbours, then per viewer the user id.
+    // Returns -1 when the boards are not ready, else per viewer what a list returns (see LIST_START).
+    private const string WINDOWS = ABOVE +
+        "if redis.call('EXISTS', KEYS[2]) == 0 then return -1 end " +
+        "local n = tonumber(ARGV[1]) " +
+        "local out = {} " +
+        "for v = 1, #ARGV - 1 do " +
+        "  local z, h, f = KEYS[3 * v], KEYS[(3 * v) + 1], KEYS[(3 * v) + 2] " +
+        "  local pk = redis.call('HGET', KEYS[1], ARGV[v + 1]) " +
+        "  local m = pk and redis.call('HGET', h, pk) " +
+        "  if not pk then out[v] = false " +
+        "  elseif not m then out[v] = {pk} " +
+        "  else " +
+        "    local pos = redis.call('ZRANK', z, m) " +
+        "    local card = redis.call('ZCARD', z) " +
+        "    local after = card - pos - 1 " +
+        "    local start = pos - math.min(pos, math.max(n, (2 * n) - math.min(after, n))) " +
+        "    local rows = redis.call('ZRANGE', z, start, start + (2 * n)) " +
+        "    out[v] = {pk, start, above(card, f, score_of(rows[1])), rows} " +
+        "  end " +
+        "end " +
+        "return out";
+
+    /// <summary>Viewers one window script takes at most.</summary>
+    private const int MAX_WINDOWS = 64;
+
+    private readonly CoalescedCalls<(BoardKey Board, string UserId, int Neighbours), RedisResult> m_windows;
 
     private RedisRankIndex(ConnectionMultiplexer p_redis, string p_prefix)
     {
@@ -152,6 +170,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         m_prefix = p_prefix;
         m_users = p_prefix + "users";
         m_ready = p_prefix + "ready";
+        m_windows = new(SendWindowsAsync, MAX_WINDOWS);
     }
 
     /// <summary>Connects; <paramref name="p_name"/> tells the boards of one database from another's on the same Redis.</summary>
@@ -333,9 +352,43 @@ internal sealed class RedisRankIndex : IAsyncDisposable
     public async Task<RankedPage> GetAroundAsync(BoardKey p_board, string p_userId, int p_before, int p_after) =>
         ReadPage(await m_db.ScriptEvaluateAsync(AROUND, ListKeys(p_board), [p_userId, p_before, p_after]));
 
-    /// <summary>The entries of <see cref="RankWindow"/> around the player, and no others.</summary>
+    /// <summary>
+    /// The entries of <see cref="RankWindow"/> around the player, and no others. Windows asked while others are on their
+    /// way go together in one script call (getMyRanking is most of the load on the shared boards; each call costs Redis a
+    /// script's start and a request's input and output on top of its searches).
+    /// </summary>
     public async Task<RankedPage> GetWindowAsync(BoardKey p_board, string p_userId, int p_neighbours) =>
-        ReadPage(await m_db.ScriptEvaluateAsync(WINDOW, ListKeys(p_board), [p_userId, p_neighbours]));
+        ReadPage(await m_windows.CallAsync((p_board, p_userId, p_neighbours)));
+
+    /// <summary>Window script calls sent so far (tests).</summary>
+    internal long WindowSends => m_windows.Sends;
+
+    private async Task<IReadOnlyList<RedisResult>> SendWindowsAsync(IReadOnlyList<(BoardKey Board, string UserId, int Neighbours)> p_calls)
+    {
+        // One script call answers viewers of one number of neighbours (getMyRanking's): others go in calls of their own.
+        var neighbours = p_calls[0].Neighbours;
+        if (p_calls.Any(p_c => p_c.Neighbours != neighbours))
+        {
+            var alone = new RedisResult[p_calls.Count];
+            for (var i = 0; i < alone.Length; i++)
+            {
+                alone[i] = (await SendWindowsAsync([p_calls[i]]))[0];
+            }
+            return alone;
+        }
+        var keys = new RedisKey[2 + (3 * p_calls.Count)];
+        var args = new RedisValue[1 + p_calls.Count];
+        (keys[0], keys[1], args[0]) = (m_users, m_ready, neighbours);
+        for (var i = 0; i < p_calls.Count; i++)
+        {
+            var board = ListKeys(p_calls[i].Board);
+            (keys[2 + (3 * i)], keys[3 + (3 * i)], keys[4 + (3 * i)]) = (board[0], board[1], board[4]);
+            args[1 + i] = p_calls[i].UserId;
+        }
+        var reply = await m_db.ScriptEvaluateAsync(WINDOWS, keys, args);
+        ThrowIfNotReady(reply);
+        return (RedisResult[])reply!;
+    }
 
     private static RankedPage ReadPage(RedisResult p_reply)
     {

@@ -181,6 +181,31 @@ public sealed class SharedRankIndexTests : IAsyncLifetime
     }
 
     [RedisFact]
+    public async Task Window_reads_sent_together_each_get_their_own_players_window()
+    {
+        await m_scenario.RegisterAsync(40, p_n => p_n % 4);
+        for (var i = 0; i < 36; i++)
+        {
+            await m_scenario.PlayAsync(i, 1 + (i % 2), (i % 5) * 10, BoardScenario.DECEMBER.AddMinutes(i));
+        }
+        // Every player on every board (players without an entry there, and four who never played) and unknown users,
+        // all at once: the reads go to Redis in batches of mixed boards.
+        var reads = (from scope in new[] { 0, 1, 2 }
+                     from mode in new[] { 1, 2 }
+                     from id in m_scenario.Players.Select(static p_p => p_p.Id).Append("nobody")
+                     select (Board: new BoardKey(202612, mode, scope), Id: id)).ToList();
+        var expected = new List<string>();
+        foreach (var (board, id) in reads)
+        {
+            expected.Add(BoardScenario.DescribeWindow(id, await m_database.GetWindowAsync(board, id, 5, default)));
+        }
+        var sendsBefore = m_first.SharedIndex!.WindowSends;
+        var pages = await Task.WhenAll(reads.Select(p_r => m_first.GetWindowAsync(p_r.Board, p_r.Id, 5, default)));
+        Assert.Equal(expected, reads.Zip(pages, static (p_r, p_p) => BoardScenario.DescribeWindow(p_r.Id, p_p)));
+        Assert.True(m_first.SharedIndex.WindowSends - sendsBefore < reads.Count);
+    }
+
+    [RedisFact]
     public async Task Concurrent_games_and_moves_through_two_instances_leave_redis_as_the_database()
     {
         await m_scenario.RegisterAsync(6, p_n => p_n % 3);

@@ -110,7 +110,14 @@ internal sealed class BoardScenario(IGameStore p_writer, Func<Task> p_check)
         return text.ToString();
     }
 
-    /// <summary>The entries getMyRanking shows, taken from whatever the store read for them.</summary>
+    /// <summary>The entries getMyRanking shows, taken from whatever the store read for them, written out.</summary>
+    public static string DescribeWindow(string p_id, RankedPage p_page)
+    {
+        var text = new StringBuilder();
+        AppendWindow(text, p_id, p_page);
+        return text.ToString();
+    }
+
     private static void AppendWindow(StringBuilder p_text, string p_id, RankedPage p_page)
     {
         var window = p_page.ViewerPk is long viewer ? RankWindow.Select(p_page.Entries, viewer, 5) : null;
