@@ -94,13 +94,33 @@ internal sealed class OrderedBoard
         }
     }
 
+    /// <summary>
+    /// The first block whose last key is not below <paramref name="p_ord"/> (the block that holds the key, or where it
+    /// goes), else the last block; 0 when there is none. A binary search over the blocks: a board of a million entries
+    /// has a thousand of them.
+    /// </summary>
+    private int FindBlock(long p_ord)
+    {
+        int lo = 0, hi = m_blocks.Count - 1;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            var b = m_blocks[mid];
+            if (b.Ords[b.Count - 1] < p_ord)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return Math.Max(lo, 0);
+    }
+
     private void InsertKey(long p_ord, long p_pk)
     {
-        var bi = 0;
-        while (bi < m_blocks.Count - 1 && m_blocks[bi].Ords[m_blocks[bi].Count - 1] < p_ord)
-        {
-            bi++;
-        }
+        var bi = FindBlock(p_ord);
         if (m_blocks.Count == 0)
         {
             m_blocks.Add(new Block());
@@ -131,26 +151,23 @@ internal sealed class OrderedBoard
 
     private void RemoveKey(long p_ord)
     {
-        for (var bi = 0; bi < m_blocks.Count; bi++)
+        if (m_blocks.Count == 0)
         {
-            var b = m_blocks[bi];
-            if (b.Ords[b.Count - 1] < p_ord)
-            {
-                continue;
-            }
-            var at = Array.BinarySearch(b.Ords, 0, b.Count, p_ord);
-            if (at < 0)
-            {
-                return;
-            }
-            b.Count--;
-            Array.Copy(b.Ords, at + 1, b.Ords, at, b.Count - at);
-            Array.Copy(b.Pks, at + 1, b.Pks, at, b.Count - at);
-            if (b.Count == 0)
-            {
-                m_blocks.RemoveAt(bi);
-            }
             return;
+        }
+        var bi = FindBlock(p_ord);
+        var b = m_blocks[bi];
+        var at = Array.BinarySearch(b.Ords, 0, b.Count, p_ord);
+        if (at < 0)
+        {
+            return;
+        }
+        b.Count--;
+        Array.Copy(b.Ords, at + 1, b.Ords, at, b.Count - at);
+        Array.Copy(b.Pks, at + 1, b.Pks, at, b.Count - at);
+        if (b.Count == 0)
+        {
+            m_blocks.RemoveAt(bi);
         }
     }
 }
