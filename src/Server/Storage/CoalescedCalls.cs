@@ -4,6 +4,7 @@ namespace Zentoro.Server.Storage;
 /// Sends calls of one kind together: a call made while <see cref="MAX_IN_FLIGHT"/> sends are already on their way waits
 /// and goes with the others that queued meanwhile, in the next send, as one request (up to <paramref name="p_maxBatch"/>
 /// calls). An idle queue sends a call at once, alone: nothing waits for company. A send that fails fails all its calls.
+/// The callers' continuations run on the thread that received the send's answer, once the next send has left.
 /// </summary>
 /// <param name="p_send">Sends a batch; returns one result per call, in the calls' order.</param>
 /// <param name="p_maxBatch">The most calls one send takes.</param>
@@ -24,8 +25,7 @@ internal sealed class CoalescedCalls<TCall, TResult>(Func<IReadOnlyList<TCall>, 
 
     public Task<TResult> CallAsync(TCall p_call)
     {
-        // The callers' continuations run on the pool, not on the thread that received the batch's reply, one after the other.
-        var done = new TaskCompletionSource<TResult>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var done = new TaskCompletionSource<TResult>();
         bool start;
         lock (m_lock)
         {
@@ -43,48 +43,80 @@ internal sealed class CoalescedCalls<TCall, TResult>(Func<IReadOnlyList<TCall>, 
         return done.Task;
     }
 
-    /// <summary>Sends what waits, batch after batch, until nothing does.</summary>
+    /// <summary>The calls waiting, up to a batch; none when nothing waits, and then this send loop ends.</summary>
+    private List<(TCall Call, TaskCompletionSource<TResult> Done)>? TakeBatch()
+    {
+        lock (m_lock)
+        {
+            if (m_waiting.Count == 0)
+            {
+                m_inFlight--;
+                return null;
+            }
+            var batch = new List<(TCall Call, TaskCompletionSource<TResult> Done)>(Math.Min(m_waiting.Count, m_maxBatch));
+            while (batch.Count < m_maxBatch && m_waiting.TryDequeue(out var next))
+            {
+                batch.Add(next);
+            }
+            return batch;
+        }
+    }
+
+    private Task<IReadOnlyList<TResult>> Send(List<(TCall Call, TaskCompletionSource<TResult> Done)> p_batch)
+    {
+        Interlocked.Increment(ref m_sends);
+        var calls = new TCall[p_batch.Count];
+        for (var i = 0; i < calls.Length; i++)
+        {
+            calls[i] = p_batch[i].Call;
+        }
+        try
+        {
+            return m_send(calls);
+        }
+        catch (Exception e)
+        {
+            return Task.FromException<IReadOnlyList<TResult>>(e);
+        }
+    }
+
+    /// <summary>
+    /// Sends what waits, batch after batch, until nothing does. When a send returns, the next batch is sent before the
+    /// callers of this one continue: they then run here, one after the other, while the next send is on its way,
+    /// rather than each wait for a thread of the pool.
+    /// </summary>
     private async Task SendLoopAsync()
     {
-        var batch = new List<(TCall Call, TaskCompletionSource<TResult> Done)>();
-        while (true)
+        var batch = TakeBatch();
+        var sending = batch is null ? null : Send(batch);
+        while (batch is not null)
         {
-            batch.Clear();
-            lock (m_lock)
-            {
-                while (batch.Count < m_maxBatch && m_waiting.TryDequeue(out var next))
-                {
-                    batch.Add(next);
-                }
-                if (batch.Count == 0)
-                {
-                    m_inFlight--;
-                    return;
-                }
-            }
-            Interlocked.Increment(ref m_sends);
+            IReadOnlyList<TResult>? results = null;
+            Exception? failure = null;
             try
             {
-                var calls = new TCall[batch.Count];
-                for (var i = 0; i < calls.Length; i++)
-                {
-                    calls[i] = batch[i].Call;
-                }
-                var results = await m_send(calls);
+                results = await sending!.ConfigureAwait(false);
                 if (results.Count != batch.Count)
                 {
                     throw new InvalidOperationException($"a batch of {batch.Count} calls returned {results.Count} results");
                 }
-                for (var i = 0; i < batch.Count; i++)
-                {
-                    batch[i].Done.TrySetResult(results[i]);
-                }
             }
             catch (Exception e)
             {
-                foreach (var (_, done) in batch)
+                failure = e;
+            }
+            var answered = batch;
+            batch = TakeBatch();
+            sending = batch is null ? null : Send(batch);
+            for (var i = 0; i < answered.Count; i++)
+            {
+                if (failure is null)
                 {
-                    done.TrySetException(e);
+                    answered[i].Done.TrySetResult(results![i]);
+                }
+                else
+                {
+                    answered[i].Done.TrySetException(failure);
                 }
             }
         }
