@@ -18,6 +18,9 @@ internal sealed class OrderedBoard
     }
 
     private readonly List<Block> m_blocks = [];
+
+    /// <summary>The last key of each block, side by side in one array, so that finding a key's block reads no block.</summary>
+    private readonly List<long> m_lasts = [];
     private readonly Dictionary<long, (long Ord, long At)> m_byPlayer = [];
 
     public int Count => m_byPlayer.Count;
@@ -101,12 +104,12 @@ internal sealed class OrderedBoard
     /// </summary>
     private int FindBlock(long p_ord)
     {
-        int lo = 0, hi = m_blocks.Count - 1;
+        var lasts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_lasts);
+        int lo = 0, hi = lasts.Length - 1;
         while (lo < hi)
         {
             var mid = (lo + hi) >>> 1;
-            var b = m_blocks[mid];
-            if (b.Ords[b.Count - 1] < p_ord)
+            if (lasts[mid] < p_ord)
             {
                 lo = mid + 1;
             }
@@ -124,6 +127,7 @@ internal sealed class OrderedBoard
         if (m_blocks.Count == 0)
         {
             m_blocks.Add(new Block());
+            m_lasts.Add(p_ord);
         }
         var b = m_blocks[bi];
         if (b.Count == BLOCK)
@@ -135,9 +139,12 @@ internal sealed class OrderedBoard
             Array.Copy(b.Pks, half, right.Pks, 0, right.Count);
             b.Count = half;
             m_blocks.Insert(bi + 1, right);
+            m_lasts[bi] = b.Ords[half - 1];
+            m_lasts.Insert(bi + 1, right.Count > 0 ? right.Ords[right.Count - 1] : p_ord);
             if (half == BLOCK || p_ord > b.Ords[half - 1])
             {
                 b = right;
+                bi++;
             }
         }
         var at = Array.BinarySearch(b.Ords, 0, b.Count, p_ord);
@@ -147,6 +154,7 @@ internal sealed class OrderedBoard
         b.Ords[at] = p_ord;
         b.Pks[at] = p_pk;
         b.Count++;
+        m_lasts[bi] = b.Ords[b.Count - 1];
     }
 
     private void RemoveKey(long p_ord)
@@ -168,6 +176,11 @@ internal sealed class OrderedBoard
         if (b.Count == 0)
         {
             m_blocks.RemoveAt(bi);
+            m_lasts.RemoveAt(bi);
+        }
+        else
+        {
+            m_lasts[bi] = b.Ords[b.Count - 1];
         }
     }
 }

@@ -118,7 +118,12 @@ internal sealed class SqliteGameStore : SqlGameStore
     /// The game writer's own connection, outside the pool (the batches take turns on it), so that the batches never wait
     /// for a connection behind the reads and the reads keep every pooled one.
     /// </summary>
-    internal override SqliteBatchWriter OpenBatchWriter() => m_batchWriter ??= new SqliteBatchWriter(Connect(""));
+    /// <remarks>
+    /// Its page cache holds up to 128 MiB (others: SQLite's 2 MiB): the pages the games change lie all over the
+    /// boards' tables, and each one not in the cache was read again from the WAL with a system call (a ninth of the
+    /// writer's time at 1,000,000 players). Only this connection writes, so its cache stays valid from one batch to the next.
+    /// </remarks>
+    internal override SqliteBatchWriter OpenBatchWriter() => m_batchWriter ??= new SqliteBatchWriter(Connect(" PRAGMA cache_size = -131072;"));
 
     private Task<SqliteConnection> ConnectAsync(string p_pragmas, CancellationToken p_ct)
     {

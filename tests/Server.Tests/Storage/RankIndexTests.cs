@@ -116,6 +116,36 @@ public sealed class RankIndexTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_board_loaded_in_order_keeps_its_order_when_whole_blocks_empty_and_fill_again()
+    {
+        const int N = 3 * OrderedBoard.BLOCK + 5;
+        var board = new OrderedBoard();
+        for (var pk = 0L; pk < N; pk++)
+        {
+            board.Set(pk, 10 * pk, 0);
+        }
+        // Empty the first block and more, then put keys back before, between and after the rest.
+        for (var pk = 0L; pk < OrderedBoard.BLOCK + 3; pk++)
+        {
+            board.Remove(pk);
+        }
+        var expected = new SortedDictionary<long, long>();
+        for (var pk = OrderedBoard.BLOCK + 3L; pk < N; pk++)
+        {
+            expected[10 * pk] = pk;
+        }
+        foreach (var (pk, ord) in new[] { (N + 1L, 5L), (N + 2L, (10L * (N - 1)) + 5), (N + 3L, 10L * N), (N + 4L, (10L * OrderedBoard.BLOCK * 2) + 1) })
+        {
+            board.Set(pk, ord, 0);
+            expected[ord] = pk;
+        }
+        var all = new List<(long Ord, long Pk)>();
+        board.Read(0, int.MaxValue, all);
+        Assert.Equal(expected.Select(p_e => (p_e.Key, p_e.Value)), all);
+        Assert.Equal(expected.Keys.Count(p_k => p_k < 10L * OrderedBoard.BLOCK * 2), board.CountBelow(10L * OrderedBoard.BLOCK * 2));
+    }
+
+    [Fact]
     public void A_board_keeps_its_order_through_many_inserts_moves_and_removals()
     {
         // Enough entries for several blocks; keys inserted in random order, changed and removed.
