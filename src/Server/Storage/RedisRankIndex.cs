@@ -135,15 +135,17 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         "local rows = redis.call('ZRANGE', KEYS[1], start, pos + tonumber(ARGV[3]) - 1) " + PAGE_END;
 
     // The windows of RankWindow for several viewers, chosen here so that only their rows are read. KEYS: users, ready,
-    // then per viewer the set, the hash and the counts of the board; ARGV: neighbours, then per viewer the user id.
-    // Returns -1 when the boards are not ready, else per viewer what a list returns (see LIST_START).
+    // then per viewer the set, the hash and the counts of the board; ARGV: neighbours, then per viewer the user id and
+    // the player's key when the instance knows it ("" when not). Returns -1 when the boards are not ready, else per
+    // viewer what a list returns (see LIST_START).
     private const string WINDOWS = ABOVE +
         "if redis.call('EXISTS', KEYS[2]) == 0 then return -1 end " +
         "local n = tonumber(ARGV[1]) " +
         "local out = {} " +
-        "for v = 1, #ARGV - 1 do " +
+        "for v = 1, (#ARGV - 1) / 2 do " +
         "  local z, h, f = KEYS[3 * v], KEYS[(3 * v) + 1], KEYS[(3 * v) + 2] " +
-        "  local pk = redis.call('HGET', KEYS[1], ARGV[v + 1]) " +
+        "  local pk = ARGV[2 * v + 1] " +
+        "  if pk == '' then pk = redis.call('HGET', KEYS[1], ARGV[2 * v]) end " +
         "  local m = pk and redis.call('HGET', h, pk) " +
         "  if not pk then out[v] = false " +
         "  elseif not m then out[v] = {pk} " +
@@ -162,6 +164,16 @@ internal sealed class RedisRankIndex : IAsyncDisposable
     private const int MAX_WINDOWS = 64;
 
     private readonly CoalescedCalls<(BoardKey Board, string UserId, int Neighbours), RedisResult> m_windows;
+
+    /// <summary>
+    /// Players' keys by user id, as window reads found them: a player's key never changes (players are neither removed
+    /// nor given another user id), so a known viewer's read skips the look-up in Redis. Emptied when the boards are
+    /// found incomplete (their rebuild may follow a database that is not the one the keys came from).
+    /// </summary>
+    private readonly ConcurrentDictionary<string, long> m_knownPlayers = new(StringComparer.Ordinal);
+
+    /// <summary>User ids <see cref="m_knownPlayers"/> keeps at most (about 100 bytes each); later viewers are looked up.</summary>
+    private const int MAX_KNOWN_PLAYERS = 500_000;
 
     private RedisRankIndex(ConnectionMultiplexer p_redis, string p_prefix)
     {
@@ -358,7 +370,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
     /// script's start and a request's input and output on top of its searches).
     /// </summary>
     public async Task<RankedPage> GetWindowAsync(BoardKey p_board, string p_userId, int p_neighbours) =>
-        ReadPage(await m_windows.CallAsync((p_board, p_userId, p_neighbours)));
+        ReadPage(await m_windows.CallAsync((p_board, p_userId, p_neighbours)), p_userId);
 
     /// <summary>Window script calls sent so far (tests).</summary>
     internal long WindowSends => m_windows.Sends;
@@ -377,20 +389,27 @@ internal sealed class RedisRankIndex : IAsyncDisposable
             return alone;
         }
         var keys = new RedisKey[2 + (3 * p_calls.Count)];
-        var args = new RedisValue[1 + p_calls.Count];
+        var args = new RedisValue[1 + (2 * p_calls.Count)];
         (keys[0], keys[1], args[0]) = (m_users, m_ready, neighbours);
         for (var i = 0; i < p_calls.Count; i++)
         {
             var board = ListKeys(p_calls[i].Board);
             (keys[2 + (3 * i)], keys[3 + (3 * i)], keys[4 + (3 * i)]) = (board[0], board[1], board[4]);
-            args[1 + i] = p_calls[i].UserId;
+            args[1 + (2 * i)] = p_calls[i].UserId;
+            args[2 + (2 * i)] = m_knownPlayers.TryGetValue(p_calls[i].UserId, out var pk) ? pk : "";
         }
         var reply = await m_db.ScriptEvaluateAsync(WINDOWS, keys, args);
+        if (reply.Resp2Type == ResultType.Integer && (long)reply == NOT_READY)
+        {
+            m_knownPlayers.Clear();
+        }
         ThrowIfNotReady(reply);
         return (RedisResult[])reply!;
     }
 
-    private static RankedPage ReadPage(RedisResult p_reply)
+    /// <param name="p_reply">The script's reply.</param>
+    /// <param name="p_userId">The viewer, whose key is kept for later reads (see <see cref="m_knownPlayers"/>); null keeps nothing.</param>
+    private RankedPage ReadPage(RedisResult p_reply, string? p_userId = null)
     {
         ThrowIfNotReady(p_reply);
         if (p_reply.IsNull)
@@ -399,6 +418,10 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         }
         var parts = (RedisResult[])p_reply!;
         var viewer = (long)parts[0];
+        if (p_userId is not null && m_knownPlayers.Count < MAX_KNOWN_PLAYERS)
+        {
+            m_knownPlayers.TryAdd(p_userId, viewer);
+        }
         if (parts.Length < 4)
         {
             return new RankedPage(viewer, []);

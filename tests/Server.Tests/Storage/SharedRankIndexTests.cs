@@ -199,10 +199,14 @@ public sealed class SharedRankIndexTests : IAsyncLifetime
         {
             expected.Add(BoardScenario.DescribeWindow(id, await m_database.GetWindowAsync(board, id, 5, default)));
         }
-        var sendsBefore = m_first.SharedIndex!.WindowSends;
-        var pages = await Task.WhenAll(reads.Select(p_r => m_first.GetWindowAsync(p_r.Board, p_r.Id, 5, default)));
-        Assert.Equal(expected, reads.Zip(pages, static (p_r, p_p) => BoardScenario.DescribeWindow(p_r.Id, p_p)));
-        Assert.True(m_first.SharedIndex.WindowSends - sendsBefore < reads.Count);
+        // Twice: the second time the instance knows every viewer's key and skips the look-up.
+        for (var round = 0; round < 2; round++)
+        {
+            var sendsBefore = m_first.SharedIndex!.WindowSends;
+            var pages = await Task.WhenAll(reads.Select(p_r => m_first.GetWindowAsync(p_r.Board, p_r.Id, 5, default)));
+            Assert.Equal(expected, reads.Zip(pages, static (p_r, p_p) => BoardScenario.DescribeWindow(p_r.Id, p_p)));
+            Assert.True(m_first.SharedIndex.WindowSends - sendsBefore < reads.Count);
+        }
     }
 
     [RedisFact]
