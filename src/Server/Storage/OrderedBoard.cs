@@ -19,8 +19,23 @@ internal sealed class OrderedBoard
 
     private readonly List<Block> m_blocks = [];
 
-    /// <summary>The last key of each block, side by side in one array, so that finding a key's block reads no block.</summary>
+    /// <summary>
+    /// The last key and the number of keys of each block, side by side in arrays of their own, so that finding a key's
+    /// block and its position read no block but that one.
+    /// </summary>
     private readonly List<long> m_lasts = [];
+    private readonly List<int> m_counts = [];
+
+    /// <summary>The keys in the blocks before block <paramref name="p_block"/>.</summary>
+    private int KeysBefore(int p_block)
+    {
+        var before = 0;
+        foreach (var n in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_counts)[..p_block])
+        {
+            before += n;
+        }
+        return before;
+    }
     private readonly Dictionary<long, (long Ord, long At)> m_byPlayer = [];
 
     public int Count => m_byPlayer.Count;
@@ -57,17 +72,19 @@ internal sealed class OrderedBoard
     /// <summary>The number of entries whose key is below <paramref name="p_ord"/>: the 0-based position the key has or would have.</summary>
     public int CountBelow(long p_ord)
     {
-        var before = 0;
-        foreach (var b in m_blocks)
+        if (m_blocks.Count == 0)
         {
-            if (b.Ords[b.Count - 1] >= p_ord)
-            {
-                var i = Array.BinarySearch(b.Ords, 0, b.Count, p_ord);
-                return before + (i >= 0 ? i : ~i);
-            }
-            before += b.Count;
+            return 0;
         }
-        return before;
+        var bi = FindBlock(p_ord);
+        if (m_lasts[bi] < p_ord)
+        {
+            // Above every key.
+            return KeysBefore(m_counts.Count);
+        }
+        var b = m_blocks[bi];
+        var i = Array.BinarySearch(b.Ords, 0, b.Count, p_ord);
+        return KeysBefore(bi) + (i >= 0 ? i : ~i);
     }
 
     /// <summary>Copies up to <paramref name="p_count"/> entries from position <paramref name="p_start"/> on (key, player).</summary>
@@ -77,14 +94,17 @@ internal sealed class OrderedBoard
         {
             return;
         }
+        // The block of the start: skipped blocks are counted from their sizes alone.
+        var counts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_counts);
+        var first = 0;
         var skip = p_start;
-        foreach (var b in m_blocks)
+        while (first < counts.Length && skip >= counts[first])
         {
-            if (skip >= b.Count)
-            {
-                skip -= b.Count;
-                continue;
-            }
+            skip -= counts[first++];
+        }
+        for (var bi = first; bi < m_blocks.Count; bi++)
+        {
+            var b = m_blocks[bi];
             for (var i = skip; i < b.Count && p_count > 0; i++, p_count--)
             {
                 p_into.Add((b.Ords[i], b.Pks[i]));
@@ -128,6 +148,7 @@ internal sealed class OrderedBoard
         {
             m_blocks.Add(new Block());
             m_lasts.Add(p_ord);
+            m_counts.Add(0);
         }
         var b = m_blocks[bi];
         if (b.Count == BLOCK)
@@ -141,6 +162,8 @@ internal sealed class OrderedBoard
             m_blocks.Insert(bi + 1, right);
             m_lasts[bi] = b.Ords[half - 1];
             m_lasts.Insert(bi + 1, right.Count > 0 ? right.Ords[right.Count - 1] : p_ord);
+            m_counts[bi] = half;
+            m_counts.Insert(bi + 1, right.Count);
             if (half == BLOCK || p_ord > b.Ords[half - 1])
             {
                 b = right;
@@ -155,6 +178,7 @@ internal sealed class OrderedBoard
         b.Pks[at] = p_pk;
         b.Count++;
         m_lasts[bi] = b.Ords[b.Count - 1];
+        m_counts[bi] = b.Count;
     }
 
     private void RemoveKey(long p_ord)
@@ -177,10 +201,12 @@ internal sealed class OrderedBoard
         {
             m_blocks.RemoveAt(bi);
             m_lasts.RemoveAt(bi);
+            m_counts.RemoveAt(bi);
         }
         else
         {
             m_lasts[bi] = b.Ords[b.Count - 1];
+            m_counts[bi] = b.Count;
         }
     }
 }

@@ -124,6 +124,13 @@ public sealed class RankIndexTests : IAsyncLifetime
         {
             board.Set(pk, 10 * pk, 0);
         }
+        // A key in the upper half of a full block: the block splits and the key goes to the new one.
+        board.Set(N, (10 * 700) + 5, 0);
+        Assert.Equal(1501, board.CountBelow(10 * 1500));
+        var read = new List<(long Ord, long Pk)>();
+        board.Read(1500, 2, read);
+        Assert.Equal([(10L * 1499, 1499L), (10L * 1500, 1500L)], read);
+        board.Remove(N);
         // Empty the first block and more, then put keys back before, between and after the rest.
         for (var pk = 0L; pk < OrderedBoard.BLOCK + 3; pk++)
         {
