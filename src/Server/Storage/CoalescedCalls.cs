@@ -1,20 +1,27 @@
 namespace Zentoro.Server.Storage;
 
 /// <summary>
-/// Sends calls of one kind together: a call made while <see cref="MAX_IN_FLIGHT"/> sends are already on their way waits
+/// Sends calls of one kind together: a call made while <paramref name="p_maxInFlight"/> sends are already on their way waits
 /// and goes with the others that queued meanwhile, in the next send, as one request (up to <paramref name="p_maxBatch"/>
 /// calls). An idle queue sends a call at once, alone: nothing waits for company. A send that fails fails all its calls.
 /// The callers' continuations run on the thread that received the send's answer, once the next send has left.
 /// </summary>
 /// <param name="p_send">Sends a batch; returns one result per call, in the calls' order.</param>
 /// <param name="p_maxBatch">The most calls one send takes.</param>
-internal sealed class CoalescedCalls<TCall, TResult>(Func<IReadOnlyList<TCall>, Task<IReadOnlyList<TResult>>> p_send, int p_maxBatch)
+/// <param name="p_maxInFlight">The most sends on their way at once.</param>
+internal sealed class CoalescedCalls<TCall, TResult>(Func<IReadOnlyList<TCall>, Task<IReadOnlyList<TResult>>> p_send, int p_maxBatch,
+    int p_maxInFlight = CoalescedCalls<TCall, TResult>.MAX_IN_FLIGHT)
 {
-    /// <summary>Sends on their way at once: a second overlaps the first's round trip, so the server is not left idle meanwhile.</summary>
-    public const int MAX_IN_FLIGHT = 2;
+    /// <summary>
+    /// Sends on their way at once: later ones overlap the first's round trip, so the server is not left idle meanwhile.
+    /// Measured against 2 on one-CPU instances: a single instance served 15,000-18,600 getMyRanking a second against
+    /// 12,600-16,500, two the same.
+    /// </summary>
+    public const int MAX_IN_FLIGHT = 4;
 
     private readonly Func<IReadOnlyList<TCall>, Task<IReadOnlyList<TResult>>> m_send = p_send;
     private readonly int m_maxBatch = p_maxBatch;
+    private readonly int m_maxInFlight = p_maxInFlight;
     private readonly Lock m_lock = new();
     private readonly Queue<(TCall Call, TaskCompletionSource<TResult> Done)> m_waiting = new();
     private int m_inFlight;
@@ -30,7 +37,7 @@ internal sealed class CoalescedCalls<TCall, TResult>(Func<IReadOnlyList<TCall>, 
         lock (m_lock)
         {
             m_waiting.Enqueue((p_call, done));
-            start = m_inFlight < MAX_IN_FLIGHT;
+            start = m_inFlight < m_maxInFlight;
             if (start)
             {
                 m_inFlight++;

@@ -30,9 +30,9 @@ public sealed class CoalescedCallsTests
     public async Task Calls_made_while_sends_are_on_their_way_go_together_and_get_their_own_results()
     {
         var sends = new HeldSends();
-        var calls = new CoalescedCalls<int, int>(sends.SendAsync, 3);
+        var calls = new CoalescedCalls<int, int>(sends.SendAsync, 3, 2);
 
-        // An idle queue sends at once, alone, up to the sends allowed on their way; later calls wait.
+        // An idle queue sends at once, alone, up to the sends allowed on their way (two here); later calls wait.
         var first = calls.CallAsync(1);
         var second = calls.CallAsync(2);
         var waiting = Enumerable.Range(3, 5).Select(calls.CallAsync).ToList();
@@ -68,7 +68,7 @@ public sealed class CoalescedCallsTests
     public async Task A_failed_send_fails_its_calls_only()
     {
         var sends = new HeldSends { Fails = static p_c => p_c == 4 };
-        var calls = new CoalescedCalls<int, int>(sends.SendAsync, 8);
+        var calls = new CoalescedCalls<int, int>(sends.SendAsync, 8, 2);
         var early = new[] { calls.CallAsync(1), calls.CallAsync(2) };
         var failing = new[] { calls.CallAsync(3), calls.CallAsync(4) };
         var (_, releaseOne) = await sends.NextAsync();
