@@ -490,8 +490,8 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         }
         // Each board's set is written on its own and in its order, then the boards' hashes: Redis then keeps a set's
         // entries close together in memory, and its searches of the set (ZRANK, ZRANGE) meet fewer cache misses than in
-        // entries written in the table's order, with every board and hash mixed (ranking reads took Redis about twice as
-        // long). Nothing commits meanwhile: writes wait for the lock this rebuild holds.
+        // entries written in the table's order, with every board and hash mixed (a getMyRanking took Redis half as long
+        // again). Nothing commits meanwhile: writes wait for the lock this rebuild holds.
         var counts = new Dictionary<BoardKey, Dictionary<int, long>>();
         async Task WriteEntriesAsync(string p_order, bool p_sets)
         {
