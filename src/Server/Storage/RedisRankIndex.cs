@@ -135,17 +135,18 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         "local rows = redis.call('ZRANGE', KEYS[1], start, pos + tonumber(ARGV[3]) - 1) " + PAGE_END;
 
     // The windows of RankWindow for several viewers, chosen here so that only their rows are read. KEYS: users, ready,
-    // then per viewer the set, the hash and the counts of the board; ARGV: neighbours, then per viewer the user id and
-    // the player's key when the instance knows it ("" when not). Returns -1 when the boards are not ready, else per
-    // viewer what a list returns (see LIST_START).
+    // then per board read the set, the hash and the counts; ARGV: neighbours, then per viewer the board's place among
+    // the boards (1, 2, ...), the user id and the player's key when the instance knows it ("" when not). Returns -1
+    // when the boards are not ready, else per viewer what a list returns (see LIST_START).
     private const string WINDOWS = ABOVE +
         "if redis.call('EXISTS', KEYS[2]) == 0 then return -1 end " +
         "local n = tonumber(ARGV[1]) " +
         "local out = {} " +
-        "for v = 1, (#ARGV - 1) / 2 do " +
-        "  local z, h, f = KEYS[3 * v], KEYS[(3 * v) + 1], KEYS[(3 * v) + 2] " +
-        "  local pk = ARGV[2 * v + 1] " +
-        "  if pk == '' then pk = redis.call('HGET', KEYS[1], ARGV[2 * v]) end " +
+        "for v = 1, (#ARGV - 1) / 3 do " +
+        "  local b = 3 * tonumber(ARGV[3 * v - 1]) " +
+        "  local z, h, f = KEYS[b], KEYS[b + 1], KEYS[b + 2] " +
+        "  local pk = ARGV[3 * v + 1] " +
+        "  if pk == '' then pk = redis.call('HGET', KEYS[1], ARGV[3 * v]) end " +
         "  local m = pk and redis.call('HGET', h, pk) " +
         "  if not pk then out[v] = false " +
         "  elseif not m then out[v] = {pk} " +
@@ -388,17 +389,24 @@ internal sealed class RedisRankIndex : IAsyncDisposable
             }
             return alone;
         }
-        var keys = new RedisKey[2 + (3 * p_calls.Count)];
-        var args = new RedisValue[1 + (2 * p_calls.Count)];
-        (keys[0], keys[1], args[0]) = (m_users, m_ready, neighbours);
+        // Each board's keys go once (most viewers read the same few boards).
+        var keys = new List<RedisKey>(2 + 3) { m_users, m_ready };
+        var places = new Dictionary<BoardKey, int>();
+        var args = new RedisValue[1 + (3 * p_calls.Count)];
+        args[0] = neighbours;
         for (var i = 0; i < p_calls.Count; i++)
         {
-            var board = ListKeys(p_calls[i].Board);
-            (keys[2 + (3 * i)], keys[3 + (3 * i)], keys[4 + (3 * i)]) = (board[0], board[1], board[4]);
-            args[1 + (2 * i)] = p_calls[i].UserId;
-            args[2 + (2 * i)] = m_knownPlayers.TryGetValue(p_calls[i].UserId, out var pk) ? pk : "";
+            if (!places.TryGetValue(p_calls[i].Board, out var place))
+            {
+                var board = ListKeys(p_calls[i].Board);
+                keys.AddRange([board[0], board[1], board[4]]);
+                places[p_calls[i].Board] = place = places.Count + 1;
+            }
+            args[1 + (3 * i)] = place;
+            args[2 + (3 * i)] = p_calls[i].UserId;
+            args[3 + (3 * i)] = m_knownPlayers.TryGetValue(p_calls[i].UserId, out var pk) ? pk : "";
         }
-        var reply = await m_db.ScriptEvaluateAsync(WINDOWS, keys, args);
+        var reply = await m_db.ScriptEvaluateAsync(WINDOWS, [.. keys], args);
         if (reply.Resp2Type == ResultType.Integer && (long)reply == NOT_READY)
         {
             m_knownPlayers.Clear();
