@@ -28,7 +28,10 @@ internal sealed class ConsoleReads(SqlGameStore p_db)
 
     /// <summary>The best <paramref name="p_limit"/> entries of a board, with the places the app shows (ties share one).</summary>
     public Task<IReadOnlyList<BoardRow>> TopAsync(BoardKey p_board, int p_limit, CancellationToken p_ct) =>
-        ReadRowsAsync(ROWS + " ORDER BY b.ord LIMIT @n", Board(p_board, ("@n", (long)p_limit)), p_ct);
+        // Where the boards are in memory (the SQLite server, whose file keeps no index on the boards' order), from there.
+        m_db.Index is { } index
+            ? Task.FromResult<IReadOnlyList<BoardRow>>([.. index.GetTop(p_board, p_limit).Select(static p_e => new BoardRow(p_e.Rank, p_e.Score, p_e.Name, p_e.Icon, p_e.AchievedAt))])
+            : ReadRowsAsync(ROWS + " ORDER BY b.ord LIMIT @n", Board(p_board, ("@n", (long)p_limit)), p_ct);
 
     /// <summary>The entries of players whose name holds the text, best first (at most <see cref="MAX_SEARCH"/>).</summary>
     public Task<IReadOnlyList<BoardRow>> SearchAsync(BoardKey p_board, string p_name, CancellationToken p_ct) =>

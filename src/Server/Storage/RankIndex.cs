@@ -223,13 +223,16 @@ internal sealed class RankIndex
 
     public RankedPage GetTop(BoardKey p_board, string p_userId, int p_limit) => ReadPage(p_board, p_userId, p_limit, 0, true);
 
+    /// <summary>The top <paramref name="p_limit"/> entries, read for nobody in particular (the operator's console).</summary>
+    public IReadOnlyList<RankedEntry> GetTop(BoardKey p_board, int p_limit) => ReadPage(p_board, null, p_limit, 0, true).Entries;
+
     public RankedPage GetAround(BoardKey p_board, string p_userId, int p_before, int p_after) => ReadPage(p_board, p_userId, p_before, p_after, false);
 
     /// <summary>
     /// The top <paramref name="p_first"/> entries, or up to <paramref name="p_first"/> entries before the viewer and
     /// <paramref name="p_second"/> from the viewer on (none when the viewer has no entry).
     /// </summary>
-    private RankedPage ReadPage(BoardKey p_board, string p_userId, int p_first, int p_second, bool p_top)
+    private RankedPage ReadPage(BoardKey p_board, string? p_userId, int p_first, int p_second, bool p_top)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(p_first);
         ArgumentOutOfRangeException.ThrowIfNegative(p_second);
@@ -237,9 +240,14 @@ internal sealed class RankIndex
         m_lock.EnterReadLock();
         try
         {
-            if (!m_pkByUserId.TryGetValue(p_userId, out var viewer))
+            long? viewer = null;
+            if (p_userId is not null)
             {
-                return s_unknownViewer;
+                if (!m_pkByUserId.TryGetValue(p_userId, out var pk))
+                {
+                    return s_unknownViewer;
+                }
+                viewer = pk;
             }
             if (!m_boards.TryGetValue(p_board, out var b))
             {
@@ -253,7 +261,7 @@ internal sealed class RankIndex
             }
             else
             {
-                if (!b.TryGet(viewer, out var mine, out _))
+                if (viewer is not long v || !b.TryGet(v, out var mine, out _))
                 {
                     return new RankedPage(viewer, []) { Stamp = StampOf(p_board) };
                 }

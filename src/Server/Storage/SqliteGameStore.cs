@@ -342,7 +342,7 @@ internal sealed class SqliteGameStore : SqlGameStore
         // No index on the order key (a file written before keeps its rows; only the index goes): the server reads
         // its boards in order once at start and answers every ranking read from memory, while the index cost every
         // new best a random page of each board's index, four a game, a third of the game writer's time. Reads that
-        // want board order without the boards in memory (the console's lists) sort the board's rows instead.
+        // want board order without the boards in memory (the console's name search) sort the board's rows instead.
         "DROP INDEX IF EXISTS zt_best_ord",
         "CREATE INDEX IF NOT EXISTS zt_best_user ON zt_best (user_pk, period, mode)",
         "CREATE TABLE IF NOT EXISTS zt_hist (period INTEGER NOT NULL, mode INTEGER NOT NULL, scope INTEGER NOT NULL, score INTEGER NOT NULL, " +
