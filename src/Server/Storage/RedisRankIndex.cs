@@ -137,7 +137,8 @@ internal sealed class RedisRankIndex : IAsyncDisposable
     // The windows of RankWindow for several viewers, chosen here so that only their rows are read. KEYS: users, ready,
     // then per board read the set, the hash and the counts; ARGV: neighbours, then per viewer the board's place among
     // the boards (1, 2, ...), the user id and the player's key when the instance knows it ("" when not). Returns -1
-    // when the boards are not ready, else per viewer what a list returns (see LIST_START).
+    // when the boards are not ready, else per viewer what a list returns (see LIST_START); a viewer whose member is
+    // missing from the set reads as one without entries, rather than failing the other viewers' reads with an error.
     private const string WINDOWS = ABOVE +
         "if redis.call('EXISTS', KEYS[2]) == 0 then return -1 end " +
         "local n = tonumber(ARGV[1]) " +
@@ -148,15 +149,15 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         "  local pk = ARGV[3 * v + 1] " +
         "  if pk == '' then pk = redis.call('HGET', KEYS[1], ARGV[3 * v]) end " +
         "  local m = pk and redis.call('HGET', h, pk) " +
+        "  local pos = m and redis.call('ZRANK', z, m) " +
         "  if not pk then out[v] = false " +
-        "  elseif not m then out[v] = {pk} " +
+        "  elseif not pos then out[v] = {pk} " +
         "  else " +
-        "    local pos = redis.call('ZRANK', z, m) " +
         "    local card = redis.call('ZCARD', z) " +
         "    local after = card - pos - 1 " +
         "    local start = pos - math.min(pos, math.max(n, (2 * n) - math.min(after, n))) " +
         "    local rows = redis.call('ZRANGE', z, start, start + (2 * n)) " +
-        "    out[v] = {pk, start, above(card, f, score_of(rows[1])), rows} " +
+        "    if #rows == 0 then out[v] = {pk} else out[v] = {pk, start, above(card, f, score_of(rows[1])), rows} end " +
         "  end " +
         "end " +
         "return out";
