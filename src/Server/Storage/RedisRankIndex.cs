@@ -69,6 +69,17 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         "end " +
         "local function score_of(m) return tonumber(string.match(m, '^%d+:%d+:%d+:(%d+)')) end ";
 
+    // above_all: the same from the counts alone (their last node, 131072, holds every entry of the board).
+    private const string ABOVE_ALL =
+        "local function above_all(f, s) " +
+        "  local j, nodes = s + 1, {131072} " +
+        "  while j > 0 do nodes[#nodes + 1] = j; j = j - bit.band(j, -j) end " +
+        "  local c = redis.call('HMGET', f, unpack(nodes)) " +
+        "  local le = 0 " +
+        "  for i = 2, #c do le = le + (tonumber(c[i]) or 0) end " +
+        "  return (tonumber(c[1]) or 0) - le " +
+        "end ";
+
     // ARGV: prefix, pk, card ("" keeps it), last sequence (0: none), number of changes, then per change: board, member
     // without the card ("" removes), sort key, score; then the boards whose member takes the new card.
     private const string APPLY = FENWICK_ADD +
@@ -139,7 +150,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
     // the boards (1, 2, ...), the user id and the player's key when the instance knows it ("" when not). Returns -1
     // when the boards are not ready, else per viewer what a list returns (see LIST_START); a viewer whose member is
     // missing from the set reads as one without entries, rather than failing the other viewers' reads with an error.
-    private const string WINDOWS = ABOVE +
+    private const string WINDOWS = ABOVE + ABOVE_ALL +
         "if redis.call('EXISTS', KEYS[2]) == 0 then return -1 end " +
         "local n = tonumber(ARGV[1]) " +
         "local out = {} " +
@@ -153,11 +164,15 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         "  if not pk then out[v] = false " +
         "  elseif not pos then out[v] = {pk} " +
         "  else " +
-        "    local card = redis.call('ZCARD', z) " +
-        "    local after = card - pos - 1 " +
-        "    local start = pos - math.min(pos, math.max(n, (2 * n) - math.min(after, n))) " +
+        // RankWindow's rule without the board's size: n before the viewer where there are, and if the board ends before
+        // the window is full, as many more before as it lacks.
+        "    local start = math.max(0, pos - n) " +
         "    local rows = redis.call('ZRANGE', z, start, start + (2 * n)) " +
-        "    if #rows == 0 then out[v] = {pk} else out[v] = {pk, start, above(card, f, score_of(rows[1])), rows} end " +
+        "    if #rows < (2 * n) + 1 and start > 0 then " +
+        "      start = math.max(0, start + #rows - (2 * n) - 1) " +
+        "      rows = redis.call('ZRANGE', z, start, start + (2 * n)) " +
+        "    end " +
+        "    if #rows == 0 then out[v] = {pk} else out[v] = {pk, start, above_all(f, score_of(rows[1])), rows} end " +
         "  end " +
         "end " +
         "return out";
