@@ -49,13 +49,12 @@ internal static class Histogram
         new[] { $"@p{p_i}", $"@m{p_i}", $"@s{p_i}", $"@score{p_i}", $"@d{p_i}" })];
 
     /// <summary>
-    /// Applies the changes inside the write transaction, in key order so that concurrent writers never deadlock (the
-    /// changes of one bucket added up first, several buckets a statement); the band counts follow, also in key order
-    /// (after every histogram row, in every transaction). A decrement meets its bucket's row, which its entry counted.
+    /// The changes in key order (bucket by bucket), those of one bucket added up, buckets whose changes cancel out left
+    /// out. Sorts <paramref name="p_deltas"/> in place.
     /// </summary>
-    public static async Task ApplyAsync(Lease p_conn, DbTransaction p_tx, List<HistogramDelta> p_deltas, bool p_bands, CancellationToken p_ct)
+    public static List<HistogramDelta> Merge(List<HistogramDelta> p_deltas)
     {
-        p_deltas.Sort((p_a, p_b) => (p_a.Period, p_a.Mode, p_a.Scope, p_a.Score).CompareTo((p_b.Period, p_b.Mode, p_b.Scope, p_b.Score)));
+        p_deltas.Sort(static (p_a, p_b) => (p_a.Period, p_a.Mode, p_a.Scope, p_a.Score).CompareTo((p_b.Period, p_b.Mode, p_b.Scope, p_b.Score)));
         var merged = new List<HistogramDelta>(p_deltas.Count);
         foreach (var d in p_deltas)
         {
@@ -69,6 +68,17 @@ internal static class Histogram
             }
         }
         merged.RemoveAll(static p_d => p_d.Delta == 0);
+        return merged;
+    }
+
+    /// <summary>
+    /// Applies the changes inside the write transaction, in key order so that concurrent writers never deadlock (the
+    /// changes of one bucket added up first, several buckets a statement); the band counts follow, also in key order
+    /// (after every histogram row, in every transaction). A decrement meets its bucket's row, which its entry counted.
+    /// </summary>
+    public static async Task ApplyAsync(Lease p_conn, DbTransaction p_tx, List<HistogramDelta> p_deltas, bool p_bands, CancellationToken p_ct)
+    {
+        var merged = Merge(p_deltas);
         for (var from = 0; from < merged.Count; from += ROWS_PER_STATEMENT)
         {
             var n = Math.Min(ROWS_PER_STATEMENT, merged.Count - from);

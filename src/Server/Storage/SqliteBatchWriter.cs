@@ -145,20 +145,7 @@ internal sealed class SqliteBatchWriter : IDisposable
     /// </summary>
     public void ApplyHistogram(List<HistogramDelta> p_deltas)
     {
-        p_deltas.Sort(static (p_a, p_b) => (p_a.Period, p_a.Mode, p_a.Scope, p_a.Score).CompareTo((p_b.Period, p_b.Mode, p_b.Scope, p_b.Score)));
-        var merged = new List<HistogramDelta>(p_deltas.Count);
-        foreach (var d in p_deltas)
-        {
-            if (merged.Count > 0 && merged[^1] is var last && (last.Period, last.Mode, last.Scope, last.Score) == (d.Period, d.Mode, d.Scope, d.Score))
-            {
-                merged[^1] = last with { Delta = last.Delta + d.Delta };
-            }
-            else
-            {
-                merged.Add(d);
-            }
-        }
-        merged.RemoveAll(static p_d => p_d.Delta == 0);
+        var merged = Histogram.Merge(p_deltas);
         for (var from = 0; from < merged.Count; from += HISTOGRAM_ROWS)
         {
             var n = Math.Min(HISTOGRAM_ROWS, merged.Count - from);
