@@ -118,7 +118,8 @@ internal static class SideBySide
         {
             var after = Sample();
             var n = (double)Math.Max(1, p_requests);
-            // Commands a script runs are counted on their own as well as in the script's time: count the scripts alone.
+            // Commands a script or a transaction runs are counted on their own as well as in the script's or EXEC's time:
+            // when any ran, count those alone.
             var commands = after.Commands.Item2 > p_before.Item6.Scripts ? after.Commands.Item1 - p_before.Item6.ScriptUs : after.Commands.Item3 - p_before.Item6.AllUs;
             return new Cpu((after.Servers - p_before.Item1).TotalMicroseconds / n, (after.Proxy - p_before.Item2).TotalMicroseconds / n,
                 (after.Redis - p_before.Item3).TotalMicroseconds / n, (after.Postgres - p_before.Item4).TotalMicroseconds / n,
@@ -262,7 +263,10 @@ internal static class SideBySide
         }
     }
 
-    /// <summary>From INFO commandstats: the µs spent in scripts and their number, and the µs spent in all commands but INFO and CONFIG.</summary>
+    /// <summary>
+    /// From INFO commandstats: the µs spent in scripts and transactions (EVAL, EVALSHA, MULTI, EXEC) and their number, and the
+    /// µs spent in all commands but INFO and CONFIG.
+    /// </summary>
     private static (double ScriptUs, long Scripts, double AllUs) CommandTime(IServer p_redis)
     {
         double script = 0, all = 0;
@@ -288,7 +292,7 @@ internal static class SideBySide
                 }
             }
             all += usec;
-            if (key is "cmdstat_evalsha" or "cmdstat_eval")
+            if (key is "cmdstat_evalsha" or "cmdstat_eval" or "cmdstat_multi" or "cmdstat_exec")
             {
                 script += usec;
                 scripts += calls;

@@ -180,7 +180,9 @@ internal sealed class RedisRankIndex : IAsyncDisposable
     /// <summary>Viewers one window script takes at most.</summary>
     private const int MAX_WINDOWS = 64;
 
-    private readonly CoalescedCalls<(BoardKey Board, string UserId, int Neighbours), RedisResult> m_windows;
+    private readonly CoalescedCalls<(BoardKey Board, string UserId, int Neighbours), RankedPage> m_windows;
+    private long m_windowsRead;
+    private long m_windowsUndecided;
 
     /// <summary>
     /// Players' keys by user id, as window reads found them: a player's key never changes (players are neither removed
@@ -255,7 +257,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
     }
 
     /// <summary>The player, the time, the score and the card ("icon\tname", empty in a member without one) of a member.</summary>
-    private static (long Pk, long At, int Score, int Icon, string Name) ParseMember(string p_member)
+    internal static (long Pk, long At, int Score, int Icon, string Name) ParseMember(string p_member)
     {
         var rest = p_member.AsSpan();
         rest = rest[(rest.IndexOf(':') + 1)..];
@@ -383,16 +385,224 @@ internal sealed class RedisRankIndex : IAsyncDisposable
 
     /// <summary>
     /// The entries of <see cref="RankWindow"/> around the player, and no others. Windows asked while others are on their
-    /// way go together in one script call (getMyRanking is most of the load on the shared boards; each call costs Redis a
-    /// script's start and a request's input and output on top of its searches).
+    /// way go together in the next read (getMyRanking is most of the load on the shared boards; each request costs Redis
+    /// its input and output on top of its searches).
     /// </summary>
-    public async Task<RankedPage> GetWindowAsync(BoardKey p_board, string p_userId, int p_neighbours) =>
-        ReadPage(await m_windows.CallAsync((p_board, p_userId, p_neighbours)), p_userId);
+    public Task<RankedPage> GetWindowAsync(BoardKey p_board, string p_userId, int p_neighbours) =>
+        m_windows.CallAsync((p_board, p_userId, p_neighbours));
 
-    /// <summary>Window script calls sent so far (tests).</summary>
+    /// <summary>Window reads sent so far (tests).</summary>
     internal long WindowSends => m_windows.Sends;
 
-    private async Task<IReadOnlyList<RedisResult>> SendWindowsAsync(IReadOnlyList<(BoardKey Board, string UserId, int Neighbours)> p_calls)
+    /// <summary>Windows answered from rows read without a script, and those the rows did not decide (tests).</summary>
+    internal (long Read, long Undecided) WindowRows => (Interlocked.Read(ref m_windowsRead), Interlocked.Read(ref m_windowsUndecided));
+
+    /// <summary>Tests: runs between a window read's two rounds (after the viewers' members are read, before their rows).</summary>
+    internal Func<Task>? BetweenWindowRounds { get; set; }
+
+    /// <summary>
+    /// Rows read per viewer without a script: the neighbours above and one more (which shows whether the top row's group of
+    /// equal scores starts in the window), and from the viewer on as many as a window holds (near the board's top the
+    /// window takes more rows below; entries that share the viewer's sort key may come first). Near the board's end the
+    /// window takes more rows above than these: the script reads those windows.
+    /// </summary>
+    private static (int Above, int From) RowsAround(int p_neighbours) => (p_neighbours + 1, (2 * p_neighbours) + 1);
+
+    private async Task<IReadOnlyList<RankedPage>> SendWindowsAsync(IReadOnlyList<(BoardKey Board, string UserId, int Neighbours)> p_calls)
+    {
+        var pages = new RankedPage?[p_calls.Count];
+        var known = new List<(int Call, long Pk)>(p_calls.Count);
+        var scripted = new List<int>();
+        for (var i = 0; i < p_calls.Count; i++)
+        {
+            if (m_knownPlayers.TryGetValue(p_calls[i].UserId, out var pk))
+            {
+                known.Add((i, pk));
+            }
+            else
+            {
+                scripted.Add(i);
+            }
+        }
+        if (known.Count > 0)
+        {
+            scripted.AddRange(await ReadWindowsAsync(p_calls, known, pages));
+        }
+        if (scripted.Count > 0)
+        {
+            var replies = await ScriptWindowsAsync([.. scripted.Select(p_i => p_calls[p_i])]);
+            for (var i = 0; i < scripted.Count; i++)
+            {
+                pages[scripted[i]] = ReadPage(replies[i], p_calls[scripted[i]].UserId);
+            }
+        }
+        return pages!;
+    }
+
+    /// <summary>
+    /// The windows of viewers whose key the instance knows, in two rounds with no script: first their members (each
+    /// board's hash asked once), then, as one transaction, the rows around each member's sort key and the board's counts
+    /// for its score (see <see cref="SharedWindow"/>): no search of a set by member, and Redis sends the replies as its
+    /// commands wrote them. Fills in the pages it could decide.
+    /// </summary>
+    /// <returns>The calls whose window the rows did not decide, to be read by the script.</returns>
+    private async Task<List<int>> ReadWindowsAsync(IReadOnlyList<(BoardKey Board, string UserId, int Neighbours)> p_calls,
+        List<(int Call, long Pk)> p_known, RankedPage?[] p_pages)
+    {
+        var boards = new Dictionary<BoardKey, List<int>>();
+        foreach (var (call, _) in p_known)
+        {
+            if (!boards.TryGetValue(p_calls[call].Board, out var viewers))
+            {
+                boards[p_calls[call].Board] = viewers = [];
+            }
+            viewers.Add(call);
+        }
+        var pkOf = p_known.ToDictionary(static p_k => p_k.Call, static p_k => p_k.Pk);
+
+        // Round 1: the members, with the mark of complete boards in the same snapshot (a viewer without a member on a
+        // board that is being rebuilt would otherwise read as one without entries).
+        var members = new Dictionary<int, string?>(p_known.Count);
+        var first = m_db.CreateTransaction();
+        var ready = first.KeyExistsAsync(m_ready);
+        var hashes = boards.Select(p_b => (Viewers: p_b.Value,
+            Members: first.HashGetAsync(ListKeys(p_b.Key)[1], [.. p_b.Value.Select(p_c => (RedisValue)pkOf[p_c])]))).ToList();
+        await first.ExecuteAsync();
+        if (!await ready)
+        {
+            m_knownPlayers.Clear();
+            throw new SharedBoardsNotReadyException();
+        }
+        foreach (var (viewers, read) in hashes)
+        {
+            var values = await read;
+            for (var i = 0; i < viewers.Count; i++)
+            {
+                members[viewers[i]] = values[i];
+            }
+        }
+        if (!members.Values.Any(static p_m => p_m is not null))
+        {
+            foreach (var (call, pk) in p_known)
+            {
+                p_pages[call] = new RankedPage(pk, []);
+            }
+            Interlocked.Add(ref m_windowsRead, p_known.Count);
+            return [];
+        }
+        if (BetweenWindowRounds is { } between)
+        {
+            await between();
+        }
+
+        // Round 2, one snapshot: per viewer the rows around its member's sort key, per board the counts of the viewers'
+        // scores. A write acknowledged before this read began reached Redis before round 1 (writes change Redis inside
+        // their transaction), so round 1 read the viewer's latest member; the rows of round 2 must still hold that member,
+        // which ties them and the counts to a state at least as new: the player who has just scored sees the new rank.
+        var second = m_db.CreateTransaction();
+        var stillReady = second.KeyExistsAsync(m_ready);
+        var rows = new Dictionary<int, (Task<RedisValue[]> Above, Task<RedisValue[]> From, int Score)>();
+        var counts = new List<(Dictionary<int, int> Nodes, Task<RedisValue[]> Values, List<int> Viewers)>();
+        foreach (var (board, viewers) in boards)
+        {
+            var keys = ListKeys(board);
+            var nodes = new Dictionary<int, int> { [FENWICK_SIZE] = 0 };
+            var fields = new List<RedisValue> { FENWICK_SIZE };
+            foreach (var call in viewers)
+            {
+                if (members[call] is not { } member)
+                {
+                    continue;
+                }
+                var (seq, score) = SequenceAndScore(member);
+                var key = SortKey(((long)(GameRules.MAX_SCORE - score) << 40) | seq);
+                var (above, from) = RowsAround(p_calls[call].Neighbours);
+                rows[call] = (second.SortedSetRangeByScoreAsync(keys[0], key, double.NegativeInfinity, Exclude.Start, Order.Descending, 0, above),
+                    second.SortedSetRangeByScoreAsync(keys[0], key, double.PositiveInfinity, Exclude.None, Order.Ascending, 0, from), score);
+                foreach (var s in new[] { score, score - 1 })
+                {
+                    for (var j = s + 1; j > 0; j -= j & -j)
+                    {
+                        if (nodes.TryAdd(j, fields.Count))
+                        {
+                            fields.Add(j);
+                        }
+                    }
+                }
+            }
+            counts.Add((nodes, second.HashGetAsync(keys[4], [.. fields]), viewers));
+        }
+        await second.ExecuteAsync();
+        if (!await stillReady)
+        {
+            m_knownPlayers.Clear();
+            throw new SharedBoardsNotReadyException();
+        }
+
+        var undecided = new List<int>();
+        foreach (var (nodes, values, viewers) in counts)
+        {
+            var read = await values;
+            long AtOrBelow(int p_score)
+            {
+                long sum = 0;
+                for (var j = p_score + 1; j > 0; j -= j & -j)
+                {
+                    sum += (long?)read[nodes[j]] ?? 0;
+                }
+                return sum;
+            }
+            var size = (long?)read[nodes[FENWICK_SIZE]] ?? 0;
+            foreach (var call in viewers)
+            {
+                var pk = pkOf[call];
+                if (members[call] is not { } member)
+                {
+                    p_pages[call] = new RankedPage(pk, []);
+                    continue;
+                }
+                var (above, from, score) = rows[call];
+                var (aboveLimit, fromLimit) = RowsAround(p_calls[call].Neighbours);
+                var page = SharedWindow.Resolve(pk, member, Strings(await above), aboveLimit, Strings(await from), fromLimit,
+                    p_calls[call].Neighbours, size - AtOrBelow(score), size - AtOrBelow(score - 1));
+                if (page is null)
+                {
+                    undecided.Add(call);
+                }
+                p_pages[call] = page;
+            }
+        }
+        Interlocked.Add(ref m_windowsRead, p_known.Count - undecided.Count);
+        Interlocked.Add(ref m_windowsUndecided, undecided.Count);
+        return undecided;
+    }
+
+    private static string[] Strings(RedisValue[] p_values)
+    {
+        var strings = new string[p_values.Length];
+        for (var i = 0; i < strings.Length; i++)
+        {
+            strings[i] = p_values[i]!;
+        }
+        return strings;
+    }
+
+    /// <summary>The whole sequence and the score of a member ("sequence:pk:time:score:card").</summary>
+    private static (long Sequence, int Score) SequenceAndScore(string p_member)
+    {
+        var rest = p_member.AsSpan();
+        var colon = rest.IndexOf(':');
+        var sequence = long.Parse(rest[..colon], CultureInfo.InvariantCulture);
+        for (var field = 0; field < 3; field++)
+        {
+            rest = rest[(colon + 1)..];
+            colon = rest.IndexOf(':');
+        }
+        return (sequence, int.Parse(colon < 0 ? rest : rest[..colon], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The windows of viewers by the window script (viewers not known yet, and windows the rows did not decide).</summary>
+    private async Task<IReadOnlyList<RedisResult>> ScriptWindowsAsync(IReadOnlyList<(BoardKey Board, string UserId, int Neighbours)> p_calls)
     {
         // One script call answers viewers of one number of neighbours (getMyRanking's): others go in calls of their own.
         var neighbours = p_calls[0].Neighbours;
@@ -401,7 +611,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
             var alone = new RedisResult[p_calls.Count];
             for (var i = 0; i < alone.Length; i++)
             {
-                alone[i] = (await SendWindowsAsync([p_calls[i]]))[0];
+                alone[i] = (await ScriptWindowsAsync([p_calls[i]]))[0];
             }
             return alone;
         }

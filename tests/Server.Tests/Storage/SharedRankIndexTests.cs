@@ -209,6 +209,83 @@ public sealed class SharedRankIndexTests : IAsyncLifetime
         }
     }
 
+    /// <summary>Every player's window on the national and store boards of December, from the instance and the database.</summary>
+    private async Task<(List<string> Expected, List<string> Read)> WindowsAsync(PostgresGameStore p_instance)
+    {
+        var (expected, read) = (new List<string>(), new List<string>());
+        foreach (var scope in new[] { 0, 1 })
+        {
+            var board = new BoardKey(202612, 1, scope);
+            foreach (var (_, id) in m_scenario.Players)
+            {
+                expected.Add(BoardScenario.DescribeWindow(id, await m_database.GetWindowAsync(board, id, 5, default)));
+                read.Add(BoardScenario.DescribeWindow(id, await p_instance.GetWindowAsync(board, id, 5, default)));
+            }
+        }
+        return (expected, read);
+    }
+
+    public static TheoryData<string, int[]> WindowLayouts => new()
+    {
+        // One score: every entry shares its sort key with up to fifteen others (sequences in a row), ordered by member.
+        { "one tie group", [.. Enumerable.Repeat(40, 30)] },
+        // Distinct scores: the first and last entries of the board, where the window shifts.
+        { "the board's ends", [.. Enumerable.Range(0, 24).Select(static p_i => 500 - (p_i * 10))] },
+        // Groups of two and three: places inside the window from where each group starts among the rows.
+        { "small groups", [.. Enumerable.Range(0, 30).Select(static p_i => 300 - (p_i * 2 / 5 * 10))] },
+        // A group of eight above a long one: near its top the window holds the eight's group, which starts above the rows read.
+        { "a group starting above the rows read", [.. Enumerable.Repeat(90, 8), .. Enumerable.Repeat(50, 22)] },
+    };
+
+    [RedisTheory]
+    [MemberData(nameof(WindowLayouts))]
+    public async Task Windows_read_without_a_script_are_the_databases(string p_layout, int[] p_scores)
+    {
+        await m_scenario.RegisterAsync(p_scores.Length, static p_n => 1 + (p_n % 2));
+        for (var i = 0; i < p_scores.Length; i++)
+        {
+            await m_scenario.PlayAsync(i, 1, p_scores[i], BoardScenario.DECEMBER.AddMinutes(i));
+        }
+        // The first read of a viewer goes through the script and tells the instance the viewer's key; the second reads rows.
+        var (expected, read) = await WindowsAsync(m_first);
+        Assert.Equal(expected, read);
+        var before = m_first.SharedIndex!.WindowRows;
+        (expected, read) = await WindowsAsync(m_first);
+        Assert.Equal(expected, read);
+        Assert.True(m_first.SharedIndex.WindowRows.Read - before.Read > p_scores.Length, p_layout);
+    }
+
+    [RedisFact]
+    public async Task A_game_between_the_two_rounds_of_a_window_read_still_gives_the_window_after_it()
+    {
+        await m_scenario.RegisterAsync(20, static p_n => p_n % 2);
+        for (var i = 0; i < 20; i++)
+        {
+            await m_scenario.PlayAsync(i, 1, 100 + (i * 10), BoardScenario.DECEMBER.AddMinutes(i));
+        }
+        var board = new BoardKey(202612, 1, 0);
+        var viewer = m_scenario.Players[6].Id;
+        await m_first.GetWindowAsync(board, viewer, 5, default);
+        // The viewer's member has been read; a better game of the viewer through the other instance moves the entry.
+        var moved = false;
+        m_first.SharedIndex!.BetweenWindowRounds = async () =>
+        {
+            if (!moved)
+            {
+                moved = true;
+                await m_scenario.PlayAsync(6, 1, 255, BoardScenario.DECEMBER.AddHours(1), m_second);
+            }
+        };
+        var before = m_first.SharedIndex.WindowRows;
+        var page = await m_first.GetWindowAsync(board, viewer, 5, default);
+        m_first.SharedIndex.BetweenWindowRounds = null;
+        Assert.True(moved);
+        Assert.Equal(before.Undecided + 1, m_first.SharedIndex.WindowRows.Undecided);
+        Assert.Equal(BoardScenario.DescribeWindow(viewer, await m_database.GetWindowAsync(board, viewer, 5, default)),
+            BoardScenario.DescribeWindow(viewer, page));
+        Assert.Contains(page.Entries, p_e => p_e.UserPk == m_scenario.Players[6].Pk && p_e.Score == 255);
+    }
+
     [RedisFact]
     public async Task Concurrent_games_and_moves_through_two_instances_leave_redis_as_the_database()
     {
