@@ -191,6 +191,15 @@ internal sealed class RedisRankIndex : IAsyncDisposable
     /// </summary>
     private readonly ConcurrentDictionary<string, long> m_knownPlayers = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// The member of each viewer on each board, as this instance last read it: a window read checks that its rows still
+    /// hold it (see <see cref="ResolveAsync"/>), so a member changed since is found out, not shown.
+    /// </summary>
+    private readonly ConcurrentDictionary<(BoardKey Board, long Pk), string> m_knownMembers = new();
+
+    /// <summary>Members <see cref="m_knownMembers"/> keeps at most (about 200 bytes each); later viewers' are read first.</summary>
+    private const int MAX_KNOWN_MEMBERS = 250_000;
+
     /// <summary>User ids <see cref="m_knownPlayers"/> keeps at most (about 100 bytes each); later viewers are looked up.</summary>
     private const int MAX_KNOWN_PLAYERS = 500_000;
 
@@ -433,92 +442,125 @@ internal sealed class RedisRankIndex : IAsyncDisposable
             var replies = await ScriptWindowsAsync([.. scripted.Select(p_i => p_calls[p_i])]);
             for (var i = 0; i < scripted.Count; i++)
             {
-                pages[scripted[i]] = ReadPage(replies[i], p_calls[scripted[i]].UserId);
+                pages[scripted[i]] = ReadPage(replies[i], p_calls[scripted[i]].UserId, p_calls[scripted[i]].Board);
             }
         }
         return pages!;
     }
 
     /// <summary>
-    /// The windows of viewers whose key the instance knows, in two rounds with no script: first their members (each
-    /// board's hash asked once), then, as one transaction, the rows around each member's sort key and the board's counts
-    /// for its score (see <see cref="SharedWindow"/>): no search of a set by member, and Redis sends the replies as its
-    /// commands wrote them. Fills in the pages it could decide.
+    /// The windows of viewers whose key the instance knows, with no script: the rows around the viewer's member's sort key
+    /// and the board's counts for its score, as one transaction (see <see cref="SharedWindow"/>): no search of a set by
+    /// member, and Redis sends the replies as its commands wrote them. The member is the one this instance last read for
+    /// the viewer on that board; for a viewer without one, a first round reads it (each board's hash asked once). Fills in
+    /// the pages it could decide.
     /// </summary>
     /// <returns>The calls whose window the rows did not decide, to be read by the script.</returns>
     private async Task<List<int>> ReadWindowsAsync(IReadOnlyList<(BoardKey Board, string UserId, int Neighbours)> p_calls,
         List<(int Call, long Pk)> p_known, RankedPage?[] p_pages)
     {
-        var boards = new Dictionary<BoardKey, List<int>>();
-        foreach (var (call, _) in p_known)
+        var withMember = new List<(int Call, long Pk, string Member)>(p_known.Count);
+        var lookUp = new Dictionary<BoardKey, List<(int Call, long Pk)>>();
+        foreach (var (call, pk) in p_known)
         {
-            if (!boards.TryGetValue(p_calls[call].Board, out var viewers))
+            var board = p_calls[call].Board;
+            if (m_knownMembers.TryGetValue((board, pk), out var member))
             {
-                boards[p_calls[call].Board] = viewers = [];
+                withMember.Add((call, pk, member));
             }
-            viewers.Add(call);
+            else
+            {
+                if (!lookUp.TryGetValue(board, out var viewers))
+                {
+                    lookUp[board] = viewers = [];
+                }
+                viewers.Add((call, pk));
+            }
         }
-        var pkOf = p_known.ToDictionary(static p_k => p_k.Call, static p_k => p_k.Pk);
+        var undecided = new List<int>();
 
-        // Round 1: the members, with the mark of complete boards in the same snapshot (a viewer without a member on a
-        // board that is being rebuilt would otherwise read as one without entries).
-        var members = new Dictionary<int, string?>(p_known.Count);
+        // The first round reads the rows of viewers whose member is known and the members of the others, with the mark of
+        // complete boards in the same snapshot (a viewer without a member on a board that is being rebuilt would
+        // otherwise read as one without entries).
         var first = m_db.CreateTransaction();
         var ready = first.KeyExistsAsync(m_ready);
-        var hashes = boards.Select(p_b => (Viewers: p_b.Value,
-            Members: first.HashGetAsync(ListKeys(p_b.Key)[1], [.. p_b.Value.Select(p_c => (RedisValue)pkOf[p_c])]))).ToList();
+        var rows = ReadRows(first, p_calls, withMember);
+        var hashes = lookUp.Select(p_b => (Viewers: p_b.Value,
+            Members: first.HashGetAsync(ListKeys(p_b.Key)[1], [.. p_b.Value.Select(static p_v => (RedisValue)p_v.Pk)]))).ToList();
         await first.ExecuteAsync();
         if (!await ready)
         {
-            m_knownPlayers.Clear();
+            ForgetViewers();
             throw new SharedBoardsNotReadyException();
         }
+        await ResolveAsync(p_calls, withMember, rows, p_pages, undecided);
+        var looked = new List<(int Call, long Pk, string Member)>();
         foreach (var (viewers, read) in hashes)
         {
             var values = await read;
             for (var i = 0; i < viewers.Count; i++)
             {
-                members[viewers[i]] = values[i];
+                if (values[i].IsNull)
+                {
+                    p_pages[viewers[i].Call] = new RankedPage(viewers[i].Pk, []);
+                }
+                else
+                {
+                    looked.Add((viewers[i].Call, viewers[i].Pk, values[i]!));
+                    KeepMember(p_calls[viewers[i].Call].Board, viewers[i].Pk, values[i]!);
+                }
             }
         }
-        if (!members.Values.Any(static p_m => p_m is not null))
+        if (looked.Count > 0)
         {
-            foreach (var (call, pk) in p_known)
+            if (BetweenWindowRounds is { } between)
             {
-                p_pages[call] = new RankedPage(pk, []);
+                await between();
             }
-            Interlocked.Add(ref m_windowsRead, p_known.Count);
-            return [];
+            var second = m_db.CreateTransaction();
+            var stillReady = second.KeyExistsAsync(m_ready);
+            rows = ReadRows(second, p_calls, looked);
+            await second.ExecuteAsync();
+            if (!await stillReady)
+            {
+                ForgetViewers();
+                throw new SharedBoardsNotReadyException();
+            }
+            await ResolveAsync(p_calls, looked, rows, p_pages, undecided);
         }
-        if (BetweenWindowRounds is { } between)
-        {
-            await between();
-        }
+        Interlocked.Add(ref m_windowsRead, p_known.Count - undecided.Count);
+        Interlocked.Add(ref m_windowsUndecided, undecided.Count);
+        return undecided;
+    }
 
-        // Round 2, one snapshot: per viewer the rows around its member's sort key, per board the counts of the viewers'
-        // scores. A write acknowledged before this read began reached Redis before round 1 (writes change Redis inside
-        // their transaction), so round 1 read the viewer's latest member; the rows of round 2 must still hold that member,
-        // which ties them and the counts to a state at least as new: the player who has just scored sees the new rank.
-        var second = m_db.CreateTransaction();
-        var stillReady = second.KeyExistsAsync(m_ready);
-        var rows = new Dictionary<int, (Task<RedisValue[]> Above, Task<RedisValue[]> From, int Score)>();
+    /// <summary>The rows read around viewers' members: per viewer the rows above and from it on, per board the counts.</summary>
+    private sealed record RowsRead(Dictionary<int, (Task<RedisValue[]> Above, Task<RedisValue[]> From, int Score)> Around,
+        List<(Dictionary<int, int> Nodes, Task<RedisValue[]> Values, List<int> Viewers)> Counts);
+
+    /// <summary>Adds to a transaction the reads of the rows around each viewer's member and of its board's counts.</summary>
+    private RowsRead ReadRows(ITransaction p_tx, IReadOnlyList<(BoardKey Board, string UserId, int Neighbours)> p_calls,
+        List<(int Call, long Pk, string Member)> p_viewers)
+    {
+        var around = new Dictionary<int, (Task<RedisValue[]> Above, Task<RedisValue[]> From, int Score)>(p_viewers.Count);
         var counts = new List<(Dictionary<int, int> Nodes, Task<RedisValue[]> Values, List<int> Viewers)>();
-        foreach (var (board, viewers) in boards)
+        foreach (var board in p_viewers.Select(p_v => p_calls[p_v.Call].Board).Distinct())
         {
             var keys = ListKeys(board);
             var nodes = new Dictionary<int, int> { [FENWICK_SIZE] = 0 };
             var fields = new List<RedisValue> { FENWICK_SIZE };
-            foreach (var call in viewers)
+            var viewers = new List<int>();
+            foreach (var (call, _, member) in p_viewers)
             {
-                if (members[call] is not { } member)
+                if (p_calls[call].Board != board)
                 {
                     continue;
                 }
+                viewers.Add(call);
                 var (seq, score) = SequenceAndScore(member);
                 var key = SortKey(((long)(GameRules.MAX_SCORE - score) << 40) | seq);
                 var (above, from) = RowsAround(p_calls[call].Neighbours);
-                rows[call] = (second.SortedSetRangeByScoreAsync(keys[0], key, double.NegativeInfinity, Exclude.Start, Order.Descending, 0, above),
-                    second.SortedSetRangeByScoreAsync(keys[0], key, double.PositiveInfinity, Exclude.None, Order.Ascending, 0, from), score);
+                around[call] = (p_tx.SortedSetRangeByScoreAsync(keys[0], key, double.NegativeInfinity, Exclude.Start, Order.Descending, 0, above),
+                    p_tx.SortedSetRangeByScoreAsync(keys[0], key, double.PositiveInfinity, Exclude.None, Order.Ascending, 0, from), score);
                 foreach (var s in new[] { score, score - 1 })
                 {
                     for (var j = s + 1; j > 0; j -= j & -j)
@@ -530,17 +572,23 @@ internal sealed class RedisRankIndex : IAsyncDisposable
                     }
                 }
             }
-            counts.Add((nodes, second.HashGetAsync(keys[4], [.. fields]), viewers));
+            counts.Add((nodes, p_tx.HashGetAsync(keys[4], [.. fields]), viewers));
         }
-        await second.ExecuteAsync();
-        if (!await stillReady)
-        {
-            m_knownPlayers.Clear();
-            throw new SharedBoardsNotReadyException();
-        }
+        return new RowsRead(around, counts);
+    }
 
-        var undecided = new List<int>();
-        foreach (var (nodes, values, viewers) in counts)
+    /// <summary>
+    /// The windows from the rows read (their transaction executed). A write acknowledged before a read began reached Redis
+    /// before the read's transaction ran (writes change Redis inside their database transaction); the rows, read in one
+    /// snapshot with the counts, must hold the viewer's member as this instance knew it, which shows that member is the
+    /// viewer's latest in that snapshot: the player who has just scored, through any instance, sees the new rank. A viewer
+    /// whose member is no longer there (a game since, a new name) is read by the script, and its member read again.
+    /// </summary>
+    private async Task ResolveAsync(IReadOnlyList<(BoardKey Board, string UserId, int Neighbours)> p_calls,
+        List<(int Call, long Pk, string Member)> p_viewers, RowsRead p_rows, RankedPage?[] p_pages, List<int> p_undecided)
+    {
+        var members = p_viewers.ToDictionary(static p_v => p_v.Call, static p_v => (p_v.Pk, p_v.Member));
+        foreach (var (nodes, values, viewers) in p_rows.Counts)
         {
             var read = await values;
             long AtOrBelow(int p_score)
@@ -555,26 +603,34 @@ internal sealed class RedisRankIndex : IAsyncDisposable
             var size = (long?)read[nodes[FENWICK_SIZE]] ?? 0;
             foreach (var call in viewers)
             {
-                var pk = pkOf[call];
-                if (members[call] is not { } member)
-                {
-                    p_pages[call] = new RankedPage(pk, []);
-                    continue;
-                }
-                var (above, from, score) = rows[call];
+                var (pk, member) = members[call];
+                var (above, from, score) = p_rows.Around[call];
                 var (aboveLimit, fromLimit) = RowsAround(p_calls[call].Neighbours);
                 var page = SharedWindow.Resolve(pk, member, Strings(await above), aboveLimit, Strings(await from), fromLimit,
                     p_calls[call].Neighbours, size - AtOrBelow(score), size - AtOrBelow(score - 1));
                 if (page is null)
                 {
-                    undecided.Add(call);
+                    m_knownMembers.TryRemove((p_calls[call].Board, pk), out _);
+                    p_undecided.Add(call);
                 }
                 p_pages[call] = page;
             }
         }
-        Interlocked.Add(ref m_windowsRead, p_known.Count - undecided.Count);
-        Interlocked.Add(ref m_windowsUndecided, undecided.Count);
-        return undecided;
+    }
+
+    private void KeepMember(BoardKey p_board, long p_pk, string p_member)
+    {
+        if (m_knownMembers.Count < MAX_KNOWN_MEMBERS || m_knownMembers.ContainsKey((p_board, p_pk)))
+        {
+            m_knownMembers[(p_board, p_pk)] = p_member;
+        }
+    }
+
+    /// <summary>Drops the viewers' keys and members kept (the boards were found incomplete).</summary>
+    private void ForgetViewers()
+    {
+        m_knownPlayers.Clear();
+        m_knownMembers.Clear();
     }
 
     private static string[] Strings(RedisValue[] p_values)
@@ -635,7 +691,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         var reply = await m_db.ScriptEvaluateAsync(WINDOWS, [.. keys], args);
         if (reply.Resp2Type == ResultType.Integer && (long)reply == NOT_READY)
         {
-            m_knownPlayers.Clear();
+            ForgetViewers();
         }
         ThrowIfNotReady(reply);
         return (RedisResult[])reply!;
@@ -643,7 +699,8 @@ internal sealed class RedisRankIndex : IAsyncDisposable
 
     /// <param name="p_reply">The script's reply.</param>
     /// <param name="p_userId">The viewer, whose key is kept for later reads (see <see cref="m_knownPlayers"/>); null keeps nothing.</param>
-    private RankedPage ReadPage(RedisResult p_reply, string? p_userId = null)
+    /// <param name="p_board">The board of a window, whose viewer's member is kept for later reads (see <see cref="m_knownMembers"/>).</param>
+    private RankedPage ReadPage(RedisResult p_reply, string? p_userId = null, BoardKey? p_board = null)
     {
         ThrowIfNotReady(p_reply);
         if (p_reply.IsNull)
@@ -667,7 +724,12 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         var previous = -1;
         for (var index = 0; index < rows.Length; index++)
         {
-            var (pk, at, score, icon, name) = ParseMember((string)rows[index]!);
+            var member = (string)rows[index]!;
+            var (pk, at, score, icon, name) = ParseMember(member);
+            if (pk == viewer && p_board is { } board)
+            {
+                KeepMember(board, viewer, member);
+            }
             if (index > 0 && score != previous)
             {
                 rank = start + index + 1;

@@ -256,34 +256,50 @@ public sealed class SharedRankIndexTests : IAsyncLifetime
     }
 
     [RedisFact]
-    public async Task A_game_between_the_two_rounds_of_a_window_read_still_gives_the_window_after_it()
+    public async Task A_window_read_after_the_viewers_game_through_the_other_instance_shows_it_even_between_its_two_rounds()
     {
         await m_scenario.RegisterAsync(20, static p_n => p_n % 2);
         for (var i = 0; i < 20; i++)
         {
-            await m_scenario.PlayAsync(i, 1, 100 + (i * 10), BoardScenario.DECEMBER.AddMinutes(i));
+            if (i != 6)
+            {
+                await m_scenario.PlayAsync(i, 1, 100 + (i * 10), BoardScenario.DECEMBER.AddMinutes(i));
+            }
         }
         var board = new BoardKey(202612, 1, 0);
         var viewer = m_scenario.Players[6].Id;
-        await m_first.GetWindowAsync(board, viewer, 5, default);
-        // The viewer's member has been read; a better game of the viewer through the other instance moves the entry.
+        async Task<RankedPage> ReadAndCheckAsync()
+        {
+            var page = await m_first.GetWindowAsync(board, viewer, 5, default);
+            Assert.Equal(BoardScenario.DescribeWindow(viewer, await m_database.GetWindowAsync(board, viewer, 5, default)),
+                BoardScenario.DescribeWindow(viewer, page));
+            return page;
+        }
+        // The instance knows the viewer, who has no entry yet; after a first game it reads the viewer's member first.
+        Assert.Empty((await ReadAndCheckAsync()).Entries);
+        await m_scenario.PlayAsync(6, 1, 155, BoardScenario.DECEMBER.AddHours(1));
+        // That member has been read when a better game of the viewer through the other instance moves the entry.
         var moved = false;
         m_first.SharedIndex!.BetweenWindowRounds = async () =>
         {
             if (!moved)
             {
                 moved = true;
-                await m_scenario.PlayAsync(6, 1, 255, BoardScenario.DECEMBER.AddHours(1), m_second);
+                await m_scenario.PlayAsync(6, 1, 255, BoardScenario.DECEMBER.AddHours(2), m_second);
             }
         };
         var before = m_first.SharedIndex.WindowRows;
-        var page = await m_first.GetWindowAsync(board, viewer, 5, default);
+        var page = await ReadAndCheckAsync();
         m_first.SharedIndex.BetweenWindowRounds = null;
         Assert.True(moved);
         Assert.Equal(before.Undecided + 1, m_first.SharedIndex.WindowRows.Undecided);
-        Assert.Equal(BoardScenario.DescribeWindow(viewer, await m_database.GetWindowAsync(board, viewer, 5, default)),
-            BoardScenario.DescribeWindow(viewer, page));
         Assert.Contains(page.Entries, p_e => p_e.UserPk == m_scenario.Players[6].Pk && p_e.Score == 255);
+        // The instance now keeps the viewer's member; another game through the other instance replaces it, and the next
+        // read shows the new entry.
+        await ReadAndCheckAsync();
+        await m_scenario.PlayAsync(6, 1, 295, BoardScenario.DECEMBER.AddHours(3), m_second);
+        page = await ReadAndCheckAsync();
+        Assert.Contains(page.Entries, p_e => p_e.UserPk == m_scenario.Players[6].Pk && p_e.Score == 295);
     }
 
     [RedisFact]
