@@ -13,11 +13,12 @@ internal sealed class CoalescedCalls<TCall, TResult>(Func<IReadOnlyList<TCall>, 
     int p_maxInFlight = CoalescedCalls<TCall, TResult>.MAX_IN_FLIGHT)
 {
     /// <summary>
-    /// Sends on their way at once: later ones overlap the first's round trip, so the server is not left idle meanwhile.
-    /// Measured against 2 on one-CPU instances: a single instance served 15,000-18,600 getMyRanking a second against
-    /// 12,600-16,500, two the same.
+    /// Sends on their way at once: a later one overlaps the first's round trip, so the server is not left idle meanwhile,
+    /// while the calls that come in during both go together in the next. Measured on one-CPU instances reading windows in
+    /// one transaction each: a single instance served 20,000-24,700 getMyRanking a second with 2, 16,500-20,400 with 4 and
+    /// 15,000-16,500 with 1 (Redis 11-14 µs of CPU a read with 2, 15-19 with 4: bigger batches).
     /// </summary>
-    public const int MAX_IN_FLIGHT = 4;
+    public const int MAX_IN_FLIGHT = 2;
 
     private readonly Func<IReadOnlyList<TCall>, Task<IReadOnlyList<TResult>>> m_send = p_send;
     private readonly int m_maxBatch = p_maxBatch;
