@@ -15,6 +15,9 @@ internal static class ApiEndpoints
     /// <summary>One endpoint's work: the checked form in, the reply text out.</summary>
     public delegate Task<string> Handler(FormReader p_form, CancellationToken p_ct);
 
+    /// <summary>One endpoint's work, its reply written as UTF-8 bytes (the ranking lists, most of the load).</summary>
+    public delegate Task<byte[]> Utf8Handler(FormReader p_form, CancellationToken p_ct);
+
     public static void MapGameApi(this IEndpointRouteBuilder p_routes)
     {
         // One filter for every request (the generic form would make one per request, in a service scope of its own).
@@ -41,5 +44,20 @@ internal static class ApiEndpoints
             }
             var form = await FormReader.ReadAsync(p_ctx);
             return ReplyWriters.Send(p_ctx, await p_handler(form, p_ctx.RequestAborted));
-        }).WithMetadata(p_inline ? [new ApiEndpointInfo(p_name, p_family), InlineEndpoint.Instance] : [new ApiEndpointInfo(p_name, p_family)]);
+        }).WithMetadata(Metadata(p_name, p_family, p_inline));
+
+    /// <summary>Maps one endpoint of the group whose replies are UTF-8 bytes; as <see cref="Add(RouteGroupBuilder, string, ReplyFamily, Handler, bool)"/>.</summary>
+    public static void Add(RouteGroupBuilder p_api, string p_name, ReplyFamily p_family, Utf8Handler p_handler, bool p_inline = false) =>
+        p_api.Map("/" + p_name + ".php", async (HttpContext p_ctx) =>
+        {
+            if (!HttpMethods.IsPost(p_ctx.Request.Method))
+            {
+                throw ErrorCodes.Error(ErrorCodes.BAD_REQUEST);
+            }
+            var form = await FormReader.ReadAsync(p_ctx);
+            return ReplyWriters.Send(p_ctx, await p_handler(form, p_ctx.RequestAborted));
+        }).WithMetadata(Metadata(p_name, p_family, p_inline));
+
+    private static object[] Metadata(string p_name, ReplyFamily p_family, bool p_inline) =>
+        p_inline ? [new ApiEndpointInfo(p_name, p_family), InlineEndpoint.Instance] : [new ApiEndpointInfo(p_name, p_family)];
 }

@@ -26,4 +26,36 @@ internal static class Json
     }
 
     public static string Str(string p_value) => Write(p_w => p_w.WriteStringValue(p_value));
+
+    /// <summary>A buffer and a writer per thread for <see cref="WriteUtf8"/>: a reply then costs only its own array.</summary>
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? s_buffer;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? s_writer;
+
+    /// <summary>
+    /// A reply's UTF-8 bytes: <paramref name="p_prefix"/>, the JSON value <paramref name="p_body"/> writes, then
+    /// <paramref name="p_suffix"/>, the same bytes as the text <see cref="Write"/> gives between the two, without the
+    /// text (the reply goes out as bytes anyway).
+    /// </summary>
+    public static byte[] WriteUtf8(ReadOnlySpan<byte> p_prefix, Action<Utf8JsonWriter> p_body, ReadOnlySpan<byte> p_suffix)
+    {
+        var buffer = s_buffer ??= new ArrayBufferWriter<byte>(2048);
+        buffer.ResetWrittenCount();
+        buffer.Write(p_prefix);
+        var writer = s_writer;
+        if (writer is null)
+        {
+            s_writer = writer = new Utf8JsonWriter(buffer, s_options);
+        }
+        else
+        {
+            writer.Reset(buffer);
+        }
+        p_body(writer);
+        writer.Flush();
+        buffer.Write(p_suffix);
+        return buffer.WrittenSpan.ToArray();
+    }
 }

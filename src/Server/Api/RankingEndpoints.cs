@@ -44,7 +44,7 @@ internal sealed class RankingEndpoints(IGameStore p_store, TimeProvider p_clock)
         }
     }
 
-    private async Task<string> GetTop10Async(FormReader p_form, CancellationToken p_ct)
+    private async Task<byte[]> GetTop10Async(FormReader p_form, CancellationToken p_ct)
     {
         var userId = p_form.UserId();
         var (mode, period) = await BoardFieldsAsync(p_form, null, p_ct);
@@ -69,13 +69,13 @@ internal sealed class RankingEndpoints(IGameStore p_store, TimeProvider p_clock)
         {
             return ReplyWriters.TopTen(page.Entries, viewer);
         }
-        // The text every player outside the list receives (no entry has their key), kept for the next requests.
+        // The reply every player outside the list receives (no entry has their key), kept for the next requests.
         var forOthers = ReplyWriters.TopTen(page.Entries, long.MinValue);
         m_topTen.Keep(board, read, page.Entries, forOthers);
         return page.Entries.Any(p_e => p_e.UserPk == viewer) ? ReplyWriters.TopTen(page.Entries, viewer) : forOthers;
     }
 
-    private async Task<string> GetMyRankingAsync(FormReader p_form, CancellationToken p_ct)
+    private async Task<byte[]> GetMyRankingAsync(FormReader p_form, CancellationToken p_ct)
     {
         var userId = p_form.UserId();
         var scope = 0;
@@ -87,7 +87,7 @@ internal sealed class RankingEndpoints(IGameStore p_store, TimeProvider p_clock)
         }
         if (RankWindow.Select(page.Entries, viewer, NEIGHBOURS) is not { } window)
         {
-            return ReplyWriters.NoData();
+            return ReplyWriters.NoDataUtf8();
         }
         var all = page.Entries;
         return ReplyWriters.MyRanking(all[window.Me].Rank, all, window.Start, window.End, viewer);

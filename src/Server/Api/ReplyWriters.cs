@@ -23,16 +23,34 @@ internal static class ReplyWriters
         return new JsonReply(p_body);
     }
 
+    /// <summary>The HTTP result of a reply's UTF-8 bytes, as <see cref="Send(HttpContext, string)"/>.</summary>
+    public static IResult Send(HttpContext p_ctx, byte[] p_utf8)
+    {
+        p_ctx.Response.Headers.CacheControl = "no-store";
+        return new JsonReply(p_utf8);
+    }
+
+    /// <summary>A reply text's UTF-8 bytes.</summary>
+    public static byte[] Utf8(string p_reply) => Encoding.UTF8.GetBytes(p_reply);
+
     // ---- the three families --------------------------------------------------------------------------
 
     /// <summary>An envelope around a JSON payload.</summary>
     public static string Envelope(int p_code, string p_messageJson) => "{\"Code\": " + Num(p_code) + ", \"Message\": " + p_messageJson + "}";
+
+    /// <summary>A 200 envelope around the JSON payload <paramref name="p_message"/> writes, as UTF-8 bytes.</summary>
+    private static byte[] EnvelopeUtf8(Action<Utf8JsonWriter> p_message) => Json.WriteUtf8("{\"Code\": 200, \"Message\": "u8, p_message, "}"u8);
 
     public static string GameOver(int p_code, int p_status, string p_messageJson) =>
         "{\"Code\": " + Num(p_code) + ", \"Status\": " + Num(p_status) + ", \"Message\": " + p_messageJson + "}";
 
     /// <summary>The no-data envelope.</summary>
     public static string NoData() => Envelope(204, "\"\"");
+
+    private static readonly byte[] s_noData = Utf8(NoData());
+
+    /// <summary>The no-data envelope's UTF-8 bytes (one array, shared: never write into it).</summary>
+    public static byte[] NoDataUtf8() => s_noData;
 
     public static string Error(ReplyFamily p_family, int p_code, string p_message) => p_family switch
     {
@@ -175,13 +193,13 @@ internal static class ReplyWriters
     public static string ServerDate(DateTimeOffset p_now) => Envelope(200, Num(p_now.ToUnixTimeSeconds()));
 
     /// <summary>"getTop10": an array of entries without time stamps and no "my_rank" anywhere; 204 when empty.</summary>
-    public static string TopTen(IReadOnlyList<RankedEntry> p_rows, long p_viewerPk)
+    public static byte[] TopTen(IReadOnlyList<RankedEntry> p_rows, long p_viewerPk)
     {
         if (p_rows.Count == 0)
         {
-            return NoData();
+            return s_noData;
         }
-        return Envelope(200, Json.Write(p_w =>
+        return EnvelopeUtf8(p_w =>
         {
             p_w.WriteStartArray();
             foreach (var e in p_rows)
@@ -189,11 +207,11 @@ internal static class ReplyWriters
                 WriteEntry(p_w, e, p_viewerPk, false);
             }
             p_w.WriteEndArray();
-        }));
+        });
     }
 
     /// <summary>"getMyRanking": "my_rank", then "ranking" as the last member of Message, the last member of the reply.</summary>
-    public static string MyRanking(int p_myRank, IReadOnlyList<RankedEntry> p_all, int p_start, int p_end, long p_viewerPk) => Envelope(200, Json.Write(p_w =>
+    public static byte[] MyRanking(int p_myRank, IReadOnlyList<RankedEntry> p_all, int p_start, int p_end, long p_viewerPk) => EnvelopeUtf8(p_w =>
     {
         p_w.WriteStartObject();
         p_w.WriteNumber("my_rank", p_myRank);
@@ -204,7 +222,7 @@ internal static class ReplyWriters
         }
         p_w.WriteEndArray();
         p_w.WriteEndObject();
-    }));
+    });
 
     private static void WriteEntry(Utf8JsonWriter p_w, RankedEntry p_e, long p_playerPk, bool p_withTimestamp)
     {

@@ -11,23 +11,23 @@ namespace Zentoro.Server.Api;
 /// </summary>
 internal sealed class TopTenReplies
 {
-    private sealed record Reply(long Stamp, long[] Listed, string Text);
+    private sealed record Reply(long Stamp, long[] Listed, byte[] Utf8);
 
     private readonly ConcurrentDictionary<BoardKey, Reply> m_replies = new();
 
     /// <summary>The reply written at this stamp, for a viewer who is not listed in it; null otherwise.</summary>
-    public string? Find(BoardKey p_board, long p_stamp, long p_viewerPk) =>
-        m_replies.TryGetValue(p_board, out var r) && r.Stamp == p_stamp && Array.IndexOf(r.Listed, p_viewerPk) < 0 ? r.Text : null;
+    public byte[]? Find(BoardKey p_board, long p_stamp, long p_viewerPk) =>
+        m_replies.TryGetValue(p_board, out var r) && r.Stamp == p_stamp && Array.IndexOf(r.Listed, p_viewerPk) < 0 ? r.Utf8 : null;
 
     /// <summary>Keeps the reply of a page read at a stamp (a reply of an older stamp never replaces a newer one).</summary>
-    public void Keep(BoardKey p_board, long p_stamp, IReadOnlyList<RankedEntry> p_entries, string p_textForOthers)
+    public void Keep(BoardKey p_board, long p_stamp, IReadOnlyList<RankedEntry> p_entries, byte[] p_replyForOthers)
     {
         var listed = new long[p_entries.Count];
         for (var i = 0; i < listed.Length; i++)
         {
             listed[i] = p_entries[i].UserPk;
         }
-        var reply = new Reply(p_stamp, listed, p_textForOthers);
+        var reply = new Reply(p_stamp, listed, p_replyForOthers);
         m_replies.AddOrUpdate(p_board, reply, (_, p_old) => p_old.Stamp > p_stamp ? p_old : reply);
     }
 }
