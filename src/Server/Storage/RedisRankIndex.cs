@@ -192,10 +192,12 @@ internal sealed class RedisRankIndex : IAsyncDisposable
     private readonly ConcurrentDictionary<string, long> m_knownPlayers = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// The member of each viewer on each board, as this instance last read it: a window read checks that its rows still
-    /// hold it (see <see cref="ResolveAsync"/>), so a member changed since is found out, not shown.
+    /// The member of each viewer on each board, as this instance last read it, and where its last window read began: a
+    /// window read checks that its rows still hold the member (see <see cref="ResolveAsync"/>), so a member changed since
+    /// is found out, not shown. The start is a sort key at or above the viewer's (null when not known yet; minus infinity
+    /// from the board's first entry): the rows from it on are read with one range instead of two.
     /// </summary>
-    private readonly ConcurrentDictionary<(BoardKey Board, long Pk), string> m_knownMembers = new();
+    private readonly ConcurrentDictionary<(BoardKey Board, long Pk), (string Member, double? From)> m_knownMembers = new();
 
     /// <summary>Members <see cref="m_knownMembers"/> keeps at most (about 200 bytes each); later viewers' are read first.</summary>
     private const int MAX_KNOWN_MEMBERS = 250_000;
@@ -459,14 +461,14 @@ internal sealed class RedisRankIndex : IAsyncDisposable
     private async Task<List<int>> ReadWindowsAsync(IReadOnlyList<(BoardKey Board, string UserId, int Neighbours)> p_calls,
         List<(int Call, long Pk)> p_known, RankedPage?[] p_pages)
     {
-        var withMember = new List<(int Call, long Pk, string Member)>(p_known.Count);
+        var withMember = new List<(int Call, long Pk, string Member, double? From)>(p_known.Count);
         var lookUp = new Dictionary<BoardKey, List<(int Call, long Pk)>>();
         foreach (var (call, pk) in p_known)
         {
             var board = p_calls[call].Board;
-            if (m_knownMembers.TryGetValue((board, pk), out var member))
+            if (m_knownMembers.TryGetValue((board, pk), out var known))
             {
-                withMember.Add((call, pk, member));
+                withMember.Add((call, pk, known.Member, known.From));
             }
             else
             {
@@ -494,7 +496,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
             throw new SharedBoardsNotReadyException();
         }
         await ResolveAsync(p_calls, withMember, rows, p_pages, undecided);
-        var looked = new List<(int Call, long Pk, string Member)>();
+        var looked = new List<(int Call, long Pk, string Member, double? From)>();
         foreach (var (viewers, read) in hashes)
         {
             var values = await read;
@@ -506,8 +508,8 @@ internal sealed class RedisRankIndex : IAsyncDisposable
                 }
                 else
                 {
-                    looked.Add((viewers[i].Call, viewers[i].Pk, values[i]!));
-                    KeepMember(p_calls[viewers[i].Call].Board, viewers[i].Pk, values[i]!);
+                    looked.Add((viewers[i].Call, viewers[i].Pk, values[i]!, null));
+                    KeepMember(p_calls[viewers[i].Call].Board, viewers[i].Pk, values[i]!, null);
                 }
             }
         }
@@ -533,15 +535,24 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         return undecided;
     }
 
-    /// <summary>The rows read around viewers' members: per viewer the rows above and from it on, per board the counts.</summary>
-    private sealed record RowsRead(Dictionary<int, (Task<RedisValue[]> Above, Task<RedisValue[]> From, int Score)> Around,
+    /// <summary>
+    /// The rows read around viewers' members: per viewer the rows above and from it on (Above null when read in one range
+    /// from a known start), per board the counts.
+    /// </summary>
+    private sealed record RowsRead(Dictionary<int, (Task<RedisValue[]>? Above, Task<RedisValue[]> From, int Score)> Around,
         List<(Dictionary<int, int> Nodes, Task<RedisValue[]> Values, List<int> Viewers)> Counts);
+
+    /// <summary>
+    /// Rows one range reads from where the viewer's last window read began: the window and the row above it, with room for
+    /// a few entries that came between since.
+    /// </summary>
+    private static int RowsFromStart(int p_neighbours) => (3 * p_neighbours) + 5;
 
     /// <summary>Adds to a transaction the reads of the rows around each viewer's member and of its board's counts.</summary>
     private RowsRead ReadRows(ITransaction p_tx, IReadOnlyList<(BoardKey Board, string UserId, int Neighbours)> p_calls,
-        List<(int Call, long Pk, string Member)> p_viewers)
+        List<(int Call, long Pk, string Member, double? From)> p_viewers)
     {
-        var around = new Dictionary<int, (Task<RedisValue[]> Above, Task<RedisValue[]> From, int Score)>(p_viewers.Count);
+        var around = new Dictionary<int, (Task<RedisValue[]>? Above, Task<RedisValue[]> From, int Score)>(p_viewers.Count);
         var counts = new List<(Dictionary<int, int> Nodes, Task<RedisValue[]> Values, List<int> Viewers)>();
         foreach (var board in p_viewers.Select(p_v => p_calls[p_v.Call].Board).Distinct())
         {
@@ -549,7 +560,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
             var nodes = new Dictionary<int, int> { [FENWICK_SIZE] = 0 };
             var fields = new List<RedisValue> { FENWICK_SIZE };
             var viewers = new List<int>();
-            foreach (var (call, _, member) in p_viewers)
+            foreach (var (call, _, member, start) in p_viewers)
             {
                 if (p_calls[call].Board != board)
                 {
@@ -557,10 +568,19 @@ internal sealed class RedisRankIndex : IAsyncDisposable
                 }
                 viewers.Add(call);
                 var (seq, score) = SequenceAndScore(member);
-                var key = SortKey(((long)(GameRules.MAX_SCORE - score) << 40) | seq);
-                var (above, from) = RowsAround(p_calls[call].Neighbours);
-                around[call] = (p_tx.SortedSetRangeByScoreAsync(keys[0], key, double.NegativeInfinity, Exclude.Start, Order.Descending, 0, above),
-                    p_tx.SortedSetRangeByScoreAsync(keys[0], key, double.PositiveInfinity, Exclude.None, Order.Ascending, 0, from), score);
+                var neighbours = p_calls[call].Neighbours;
+                if (start is { } from)
+                {
+                    around[call] = (null, p_tx.SortedSetRangeByScoreAsync(keys[0], from, double.PositiveInfinity, Exclude.None, Order.Ascending, 0,
+                        RowsFromStart(neighbours)), score);
+                }
+                else
+                {
+                    var key = SortKey(((long)(GameRules.MAX_SCORE - score) << 40) | seq);
+                    var (above, fromViewer) = RowsAround(neighbours);
+                    around[call] = (p_tx.SortedSetRangeByScoreAsync(keys[0], key, double.NegativeInfinity, Exclude.Start, Order.Descending, 0, above),
+                        p_tx.SortedSetRangeByScoreAsync(keys[0], key, double.PositiveInfinity, Exclude.None, Order.Ascending, 0, fromViewer), score);
+                }
                 foreach (var s in new[] { score, score - 1 })
                 {
                     for (var j = s + 1; j > 0; j -= j & -j)
@@ -585,9 +605,9 @@ internal sealed class RedisRankIndex : IAsyncDisposable
     /// whose member is no longer there (a game since, a new name) is read by the script, and its member read again.
     /// </summary>
     private async Task ResolveAsync(IReadOnlyList<(BoardKey Board, string UserId, int Neighbours)> p_calls,
-        List<(int Call, long Pk, string Member)> p_viewers, RowsRead p_rows, RankedPage?[] p_pages, List<int> p_undecided)
+        List<(int Call, long Pk, string Member, double? From)> p_viewers, RowsRead p_rows, RankedPage?[] p_pages, List<int> p_undecided)
     {
-        var members = p_viewers.ToDictionary(static p_v => p_v.Call, static p_v => (p_v.Pk, p_v.Member));
+        var members = p_viewers.ToDictionary(static p_v => p_v.Call, static p_v => (p_v.Pk, p_v.Member, p_v.From));
         foreach (var (nodes, values, viewers) in p_rows.Counts)
         {
             var read = await values;
@@ -603,26 +623,56 @@ internal sealed class RedisRankIndex : IAsyncDisposable
             var size = (long?)read[nodes[FENWICK_SIZE]] ?? 0;
             foreach (var call in viewers)
             {
-                var (pk, member) = members[call];
-                var (above, from, score) = p_rows.Around[call];
-                var (aboveLimit, fromLimit) = RowsAround(p_calls[call].Neighbours);
-                var page = SharedWindow.Resolve(pk, member, Strings(await above), aboveLimit, Strings(await from), fromLimit,
-                    p_calls[call].Neighbours, size - AtOrBelow(score), size - AtOrBelow(score - 1));
-                if (page is null)
+                var (pk, member, start) = members[call];
+                var (aboveRead, fromRead, score) = p_rows.Around[call];
+                var neighbours = p_calls[call].Neighbours;
+                string[] rows;
+                bool fromTop, toEnd;
+                if (aboveRead is null)
+                {
+                    var from = await fromRead;
+                    rows = Strings(from, 0);
+                    (fromTop, toEnd) = (start == double.NegativeInfinity, from.Length < RowsFromStart(neighbours));
+                }
+                else
+                {
+                    // The rows above come nearest first.
+                    var (above, fromViewer) = (await aboveRead, await fromRead);
+                    rows = Strings(fromViewer, above.Length);
+                    for (var i = 0; i < above.Length; i++)
+                    {
+                        rows[above.Length - 1 - i] = above[i]!;
+                    }
+                    var (aboveLimit, fromLimit) = RowsAround(neighbours);
+                    (fromTop, toEnd) = (above.Length < aboveLimit, fromViewer.Length < fromLimit);
+                }
+                var window = SharedWindow.Resolve(pk, member, rows, fromTop, toEnd, neighbours, size - AtOrBelow(score), size - AtOrBelow(score - 1));
+                if (window is not { } decided)
                 {
                     m_knownMembers.TryRemove((p_calls[call].Board, pk), out _);
                     p_undecided.Add(call);
+                    continue;
                 }
-                p_pages[call] = page;
+                // The next read of this viewer's window begins at the row above this one's first (or at the board's first).
+                var next = decided.Me - neighbours - 1;
+                KeepMember(p_calls[call].Board, pk, member, next <= 0 && fromTop ? double.NegativeInfinity
+                    : next < 0 ? null : SortKeyOf(rows[next]));
+                p_pages[call] = decided.Page;
             }
         }
     }
 
-    private void KeepMember(BoardKey p_board, long p_pk, string p_member)
+    private static double SortKeyOf(string p_member)
+    {
+        var (seq, score) = SequenceAndScore(p_member);
+        return SortKey(((long)(GameRules.MAX_SCORE - score) << 40) | seq);
+    }
+
+    private void KeepMember(BoardKey p_board, long p_pk, string p_member, double? p_from)
     {
         if (m_knownMembers.Count < MAX_KNOWN_MEMBERS || m_knownMembers.ContainsKey((p_board, p_pk)))
         {
-            m_knownMembers[(p_board, p_pk)] = p_member;
+            m_knownMembers[(p_board, p_pk)] = (p_member, p_from);
         }
     }
 
@@ -633,12 +683,13 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         m_knownMembers.Clear();
     }
 
-    private static string[] Strings(RedisValue[] p_values)
+    /// <summary>The values as strings, after <paramref name="p_offset"/> empty places.</summary>
+    private static string[] Strings(RedisValue[] p_values, int p_offset)
     {
-        var strings = new string[p_values.Length];
-        for (var i = 0; i < strings.Length; i++)
+        var strings = new string[p_offset + p_values.Length];
+        for (var i = 0; i < p_values.Length; i++)
         {
-            strings[i] = p_values[i]!;
+            strings[p_offset + i] = p_values[i]!;
         }
         return strings;
     }
@@ -728,7 +779,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
             var (pk, at, score, icon, name) = ParseMember(member);
             if (pk == viewer && p_board is { } board)
             {
-                KeepMember(board, viewer, member);
+                KeepMember(board, viewer, member, null);
             }
             if (index > 0 && score != previous)
             {

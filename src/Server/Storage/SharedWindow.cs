@@ -1,55 +1,45 @@
 namespace Zentoro.Server.Storage;
 
 /// <summary>
-/// The window of <see cref="RankWindow"/> from the rows read around a viewer on the shared boards, without the viewer's
-/// position in the set: the rows just above the viewer's sort key (nearest first), the rows from that key on, and the
-/// board's counts of entries above the viewer's score and at or above it. Equal scores share a place, so every row's
-/// place follows from those counts and where its score's group starts among the rows; when the rows read do not decide
-/// the window or a place (the board may go on past them), there is no answer and the caller reads the window another way.
+/// The window of <see cref="RankWindow"/> from rows read around a viewer on the shared boards, without the viewer's
+/// position in the set: consecutive entries of the board that hold the viewer, and the board's counts of entries above
+/// the viewer's score and at or above it. Equal scores share a place, so every row's place follows from those counts and
+/// where its score's group starts among the rows; when the rows do not decide the window or a place (the board may go on
+/// past them), there is no answer and the caller reads the window another way.
 /// </summary>
 internal static class SharedWindow
 {
     /// <param name="p_viewer">The viewer's key.</param>
-    /// <param name="p_member">The viewer's member, as read before the rows: the rows must still hold it.</param>
-    /// <param name="p_above">The members with a sort key below the viewer's, nearest first.</param>
-    /// <param name="p_aboveLimit">The most members asked for above: fewer means the board's first entry is among them.</param>
-    /// <param name="p_from">The members from the viewer's sort key on, in the set's order (entries sharing the viewer's
-    /// key come first when their member is lower).</param>
-    /// <param name="p_fromLimit">The most members asked for from the viewer's key on: fewer means the board ends there.</param>
+    /// <param name="p_member">The viewer's member, as known before the rows were read: the rows must still hold it.</param>
+    /// <param name="p_rows">Consecutive members of the board, in its order.</param>
+    /// <param name="p_fromTop">Whether the rows begin with the board's first entry (else the board may go on above).</param>
+    /// <param name="p_toEnd">Whether the rows end with the board's last entry (else the board may go on below).</param>
     /// <param name="p_neighbours">The window's neighbours on each side.</param>
     /// <param name="p_higher">The board's entries with a higher score than the viewer's.</param>
     /// <param name="p_atOrHigher">The board's entries with the viewer's score or a higher one.</param>
-    /// <returns>The viewer's window, or null when the rows do not decide it.</returns>
-    public static RankedPage? Resolve(long p_viewer, string p_member, string[] p_above, int p_aboveLimit, string[] p_from, int p_fromLimit,
+    /// <returns>The viewer's window and the viewer's index among the rows, or null when the rows do not decide it.</returns>
+    public static (RankedPage Page, int Me)? Resolve(long p_viewer, string p_member, string[] p_rows, bool p_fromTop, bool p_toEnd,
         int p_neighbours, long p_higher, long p_atOrHigher)
     {
-        var rows = new (long Pk, long At, int Score, int Icon, string Name)[p_above.Length + p_from.Length];
-        for (var i = 0; i < p_above.Length; i++)
-        {
-            rows[p_above.Length - 1 - i] = RedisRankIndex.ParseMember(p_above[i]);
-        }
-        var me = -1;
-        for (var i = 0; i < p_from.Length; i++)
-        {
-            if (me < 0 && p_from[i] == p_member)
-            {
-                me = p_above.Length + i;
-            }
-            rows[p_above.Length + i] = RedisRankIndex.ParseMember(p_from[i]);
-        }
+        var me = Array.IndexOf(p_rows, p_member);
         if (me < 0)
         {
             // The viewer's entry changed since its member was read.
             return null;
         }
+        var rows = new (long Pk, long At, int Score, int Icon, string Name)[p_rows.Length];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            rows[i] = RedisRankIndex.ParseMember(p_rows[i]);
+        }
 
-        // RankWindow's rule on the whole board, where the rows read stand for it: a side read in full may go on.
+        // RankWindow's rule on the whole board, where the rows read stand for it: a side not read to its end may go on.
         var size = (2 * p_neighbours) + 1;
-        var before = p_above.Length == p_aboveLimit ? int.MaxValue : me;
-        var after = p_from.Length == p_fromLimit ? int.MaxValue : rows.Length - me - 1;
+        var before = p_fromTop ? me : int.MaxValue;
+        var after = p_toEnd ? rows.Length - me - 1 : int.MaxValue;
         var take = Math.Min(before, Math.Max(p_neighbours, size - 1 - Math.Min(after, p_neighbours)));
         var start = me - take;
-        var end = after == int.MaxValue ? start + size : Math.Min(rows.Length, start + size);
+        var end = p_toEnd ? Math.Min(rows.Length, start + size) : start + size;
         if (start < 0 || end > rows.Length)
         {
             return null;
@@ -69,7 +59,6 @@ internal static class SharedWindow
         {
             groupEnd++;
         }
-        var topRead = p_above.Length < p_aboveLimit;
         var entries = new RankedEntry[end - start];
         for (var i = start; i < end; i++)
         {
@@ -88,7 +77,7 @@ internal static class SharedWindow
             {
                 place = 1 + p_atOrHigher + (first - (groupEnd + 1));
             }
-            else if (first == 0 && !topRead)
+            else if (first == 0 && !p_fromTop)
             {
                 return null;
             }
@@ -98,6 +87,6 @@ internal static class SharedWindow
             }
             entries[i - start] = new RankedEntry(row.Pk, (int)place, row.Score, row.At, row.Name, row.Icon);
         }
-        return new RankedPage(p_viewer, entries);
+        return (new RankedPage(p_viewer, entries), me);
     }
 }

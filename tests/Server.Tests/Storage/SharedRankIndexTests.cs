@@ -246,13 +246,26 @@ public sealed class SharedRankIndexTests : IAsyncLifetime
         {
             await m_scenario.PlayAsync(i, 1, p_scores[i], BoardScenario.DECEMBER.AddMinutes(i));
         }
-        // The first read of a viewer goes through the script and tells the instance the viewer's key; the second reads rows.
+        // The first read of a viewer goes through the script and tells the instance the viewer's key and member; later
+        // reads take rows, at first around the member's sort key, then from where the previous window began.
         var (expected, read) = await WindowsAsync(m_first);
         Assert.Equal(expected, read);
-        var before = m_first.SharedIndex!.WindowRows;
-        (expected, read) = await WindowsAsync(m_first);
-        Assert.Equal(expected, read);
-        Assert.True(m_first.SharedIndex.WindowRows.Read - before.Read > p_scores.Length, p_layout);
+        for (var pass = 0; pass < 4; pass++)
+        {
+            if (pass == 2)
+            {
+                // Every third player moves up past others through the other instance: entries leave and join the rows
+                // between where the viewers' windows began and the viewers.
+                for (var i = 0; i < p_scores.Length; i += 3)
+                {
+                    await m_scenario.PlayAsync(i, 1, p_scores[i] + 25, BoardScenario.DECEMBER.AddHours(1).AddMinutes(i), m_second);
+                }
+            }
+            var before = m_first.SharedIndex!.WindowRows;
+            (expected, read) = await WindowsAsync(m_first);
+            Assert.Equal(expected, read);
+            Assert.True(m_first.SharedIndex.WindowRows.Read - before.Read > p_scores.Length, p_layout + ", pass " + pass);
+        }
     }
 
     [RedisFact]
