@@ -27,22 +27,22 @@ internal static class SharedWindow
             // The viewer's entry changed since its member was read.
             return null;
         }
-        var rows = new (long Pk, long At, int Score, int Icon, string Name)[p_rows.Length];
-        for (var i = 0; i < rows.Length; i++)
-        {
-            rows[i] = RedisRankIndex.ParseMember(p_rows[i]);
-        }
-
         // RankWindow's rule on the whole board, where the rows read stand for it: a side not read to its end may go on.
         var size = (2 * p_neighbours) + 1;
         var before = p_fromTop ? me : int.MaxValue;
-        var after = p_toEnd ? rows.Length - me - 1 : int.MaxValue;
+        var after = p_toEnd ? p_rows.Length - me - 1 : int.MaxValue;
         var take = Math.Min(before, Math.Max(p_neighbours, size - 1 - Math.Min(after, p_neighbours)));
         var start = me - take;
-        var end = p_toEnd ? Math.Min(rows.Length, start + size) : start + size;
-        if (start < 0 || end > rows.Length)
+        var end = p_toEnd ? Math.Min(p_rows.Length, start + size) : start + size;
+        if (start < 0 || end > p_rows.Length)
         {
             return null;
+        }
+        // Rows past the window tell nothing the counts do not.
+        var rows = new (long Pk, long At, int Score, int Icon, string Name)[end];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            rows[i] = RedisRankIndex.ParseMember(p_rows[i]);
         }
 
         // The viewer's group of equal scores starts at place 1 + p_higher; the first lower score right after the group
