@@ -64,6 +64,12 @@ internal sealed class BenchSettings
     /// <summary>Side by side: requests a second of a paced getMyRanking run in every round (all instances); 0 for none.</summary>
     public double PacedRate { get; set; }
 
+    /// <summary>
+    /// Side by side: every run of getMyRanking (and of the rank + window script, alike) reads viewers no run read before,
+    /// instead of the same first viewers in every run; the ranges wrap round when the players run out.
+    /// </summary>
+    public bool FreshViewers { get; set; }
+
     /// <summary>HOST:PORT of a Redis to run the side-by-side comparison against (instead of the scenarios); null for none.</summary>
     public string? SideBySideRedis { get; set; }
 

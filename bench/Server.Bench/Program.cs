@@ -48,6 +48,7 @@ for (var i = 0; i < args.Length; i++)
         case "--keep-schema": settings.KeepSchema = Next(); break;
         case "--keep-data": settings.KeepData = Path.GetFullPath(Next()); break;
         case "--paced": settings.PacedRate = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--fresh-viewers": settings.FreshViewers = true; break;
         case "--uniform": Seeder.UniformMax = NextInt(); break;
         case "--server-dll": settings.ServerDll = Next(); break;
         case "--server-env":

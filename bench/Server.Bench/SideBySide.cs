@@ -82,15 +82,35 @@ internal static class SideBySide
             var body = await reply.Content.ReadAsStringAsync();
             return reply.StatusCode == HttpStatusCode.OK && body.StartsWith("{\"Code\": 200,", StringComparison.Ordinal);
         }
+        // The viewers of a run of getMyRanking or of the script: the first ones every run, or with fresh viewers, the next
+        // ones no run has read yet (set before each run by Viewers).
+        var first = 0;
+        var fresh = 0;
+        var wrapped = false;
+        void Viewers(string p_name, int p_requests)
+        {
+            if (!p_settings.FreshViewers || !(p_name is MY_RANKING or SCRIPT or MY_RANKING_ONE or PACED))
+            {
+                first = 0;
+                return;
+            }
+            if (fresh + p_requests > ids.Count && !wrapped)
+            {
+                wrapped = true;
+                Console.Error.WriteLine("  --fresh-viewers: the players ran out, viewers read again from here");
+            }
+            first = fresh % ids.Count;
+            fresh += p_requests;
+        }
         var scenarios = new List<(string Name, bool Redis, Func<int, int, Task<bool>> Op)>
         {
-            (MY_RANKING, false, (_, p_k) => PostAsync(http, "getMyRanking.php", bodies[p_k % bodies.Count])),
+            (MY_RANKING, false, (_, p_k) => PostAsync(http, "getMyRanking.php", bodies[(first + p_k) % bodies.Count])),
             (SCRIPT, true, async (p_c, p_k) =>
-                !(await clients[p_c].GetDatabase().ScriptEvaluateAsync(WINDOW, [KEY], [ids[p_k % ids.Count]])).IsNull),
+                !(await clients[p_c].GetDatabase().ScriptEvaluateAsync(WINDOW, [KEY], [ids[(first + p_k) % ids.Count]])).IsNull),
         };
         if (httpOne is not null)
         {
-            scenarios.Add((MY_RANKING_ONE, false, (_, p_k) => PostAsync(httpOne, "getMyRanking.php", bodies[p_k % bodies.Count])));
+            scenarios.Add((MY_RANKING_ONE, false, (_, p_k) => PostAsync(httpOne, "getMyRanking.php", bodies[(first + p_k) % bodies.Count])));
         }
         scenarios.AddRange(
         [
@@ -101,8 +121,9 @@ internal static class SideBySide
                 (await clients[p_c].GetDatabase().SortedSetRangeByRankWithScoresAsync(KEY, 0, 9, Order.Descending)).Length == 10),
         ]);
         var limit = TimeSpan.FromSeconds(120);
-        foreach (var (_, _, op) in scenarios)
+        foreach (var (name, _, op) in scenarios)
         {
+            Viewers(name, p_settings.WarmupRequests);
             await ClosedLoop.RunAsync(op, p_settings.Clients, p_settings.WarmupRequests, limit);
         }
 
@@ -146,14 +167,17 @@ internal static class SideBySide
         {
             foreach (var (name, redis, op) in scenarios)
             {
+                Viewers(name, p_settings.Requests);
                 var before = Sample();
                 var r = await ClosedLoop.RunAsync(op, p_settings.Clients, p_settings.Requests, limit);
                 Add(round, name, redis, r, PerRequest(before, r.Requests));
             }
             if (p_settings.PacedRate > 0)
             {
+                Viewers(PACED, p_settings.Requests);
+                var paced = first == 0 ? bodies : [.. bodies.Skip(first), .. bodies.Take(first)];
                 var before = Sample();
-                var r = await LoadGenerator.RunAsync(http, "getMyRanking.php", bodies, p_settings.Clients, p_settings.Requests, p_settings.PacedRate,
+                var r = await LoadGenerator.RunAsync(http, "getMyRanking.php", paced, p_settings.Clients, p_settings.Requests, p_settings.PacedRate,
                     limit);
                 Add(round, PACED, false, r, PerRequest(before, r.Requests));
             }
