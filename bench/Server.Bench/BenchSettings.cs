@@ -66,7 +66,8 @@ internal sealed class BenchSettings
 
     /// <summary>
     /// Side by side: every run of getMyRanking (and of the rank + window script, alike) reads viewers no run read before,
-    /// instead of the same first viewers in every run; the ranges wrap round when the players run out.
+    /// taken from all the players, instead of the bench's sample of 2,000 players read over and over; the ranges wrap round
+    /// when the players run out.
     /// </summary>
     public bool FreshViewers { get; set; }
 

@@ -72,7 +72,9 @@ internal static class SideBySide
         using var http = Http(p_proxy?.AllAddress ?? p_servers[0].BaseAddress);
         using var httpOne = p_proxy is null ? null : Http(p_proxy.FirstAddress);
         var rnd = new Random(7);
-        var ids = p_users.Select(p_u => p_u.Id).OrderBy(_ => rnd.Next()).ToList();
+        // The bench's sample of players (2,000), or with fresh viewers every player, so that no viewer is read twice.
+        var ids = (p_settings.FreshViewers ? Seeder.Players(p_players).Select(static p_p => p_p.Id) : p_users.Select(static p_u => p_u.Id))
+            .OrderBy(_ => rnd.Next()).ToList();
         var bodies = ids.Select(static p_id => $"user_id={p_id}&game_mode=1&type=1").ToList();
 
         static async Task<bool> PostAsync(HttpClient p_http, string p_path, string p_body)

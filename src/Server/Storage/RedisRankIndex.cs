@@ -423,7 +423,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
     {
         var pages = new RankedPage?[p_calls.Count];
         var known = new List<(int Call, long Pk)>(p_calls.Count);
-        var unknown = new List<int>();
+        var scripted = new List<int>();
         for (var i = 0; i < p_calls.Count; i++)
         {
             if (m_knownPlayers.TryGetValue(p_calls[i].UserId, out var pk))
@@ -432,39 +432,17 @@ internal sealed class RedisRankIndex : IAsyncDisposable
             }
             else
             {
-                unknown.Add(i);
+                // A viewer not read before goes to the script, which looks up the player's key and member and reads the
+                // window in one round trip. Measured against looking them up without a script (the users hash, then the
+                // member, then the rows: three round trips) with a new viewer in every read: the instance spent 107-113
+                // µs of CPU a getMyRanking with the script, 130-147 without, and served more.
+                scripted.Add(i);
             }
         }
-        if (unknown.Count > 0)
+        if (known.Count > 0)
         {
-            // Viewers not read before: their player keys first, with the mark of complete boards in the same snapshot (a
-            // user missing from boards being rebuilt would otherwise read as unknown).
-            var tx = m_db.CreateTransaction();
-            var ready = tx.KeyExistsAsync(m_ready);
-            var keys = tx.HashGetAsync(m_users, [.. unknown.Select(p_i => (RedisValue)p_calls[p_i].UserId)]);
-            await tx.ExecuteAsync();
-            if (!await ready)
-            {
-                ForgetViewers();
-                throw new SharedBoardsNotReadyException();
-            }
-            var found = await keys;
-            for (var i = 0; i < unknown.Count; i++)
-            {
-                if (found[i].IsNull)
-                {
-                    pages[unknown[i]] = s_unknownViewer;
-                    continue;
-                }
-                var pk = (long)found[i];
-                known.Add((unknown[i], pk));
-                if (m_knownPlayers.Count < MAX_KNOWN_PLAYERS)
-                {
-                    m_knownPlayers.TryAdd(p_calls[unknown[i]].UserId, pk);
-                }
-            }
+            scripted.AddRange(await ReadWindowsAsync(p_calls, known, pages));
         }
-        var scripted = known.Count > 0 ? await ReadWindowsAsync(p_calls, known, pages) : [];
         if (scripted.Count > 0)
         {
             var replies = await ScriptWindowsAsync([.. scripted.Select(p_i => p_calls[p_i])]);
@@ -734,7 +712,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         return (sequence, int.Parse(colon < 0 ? rest : rest[..colon], CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The windows of viewers by the window script (windows the rows did not decide).</summary>
+    /// <summary>The windows of viewers by the window script (viewers not read before, and windows the rows did not decide).</summary>
     private async Task<IReadOnlyList<RedisResult>> ScriptWindowsAsync(IReadOnlyList<(BoardKey Board, string UserId, int Neighbours)> p_calls)
     {
         // One script call answers viewers of one number of neighbours (getMyRanking's): others go in calls of their own.

@@ -246,12 +246,13 @@ public sealed class SharedRankIndexTests : IAsyncLifetime
         {
             await m_scenario.PlayAsync(i, 1, p_scores[i], BoardScenario.DECEMBER.AddMinutes(i));
         }
-        // The first read of a viewer looks up the viewer's key and member, then reads the rows around the member's sort
-        // key; later reads take rows from where the previous window began.
-        var (expected, read) = (new List<string>(), new List<string>());
-        for (var pass = 0; pass < 5; pass++)
+        // The first read of a viewer goes through the script and tells the instance the viewer's key and member; later
+        // reads take rows, at first around the member's sort key, then from where the previous window began.
+        var (expected, read) = await WindowsAsync(m_first);
+        Assert.Equal(expected, read);
+        for (var pass = 0; pass < 4; pass++)
         {
-            if (pass == 3)
+            if (pass == 2)
             {
                 // Every third player moves up past others through the other instance: entries leave and join the rows
                 // between where the viewers' windows began and the viewers.
