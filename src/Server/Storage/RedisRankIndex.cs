@@ -435,7 +435,9 @@ internal sealed class RedisRankIndex : IAsyncDisposable
                 // A viewer not read before goes to the script, which looks up the player's key and member and reads the
                 // window in one round trip. Measured against looking them up without a script (the users hash, then the
                 // member, then the rows: three round trips) with a new viewer in every read: the instance spent 107-113
-                // µs of CPU a getMyRanking with the script, 130-147 without, and served more.
+                // µs of CPU a getMyRanking with the script, 130-147 without, and served more. Only the player's key is
+                // kept then: the member is kept from the viewer's second read on (keeping it at once cost such reads
+                // another 20-25 µs, for viewers who may never come back).
                 scripted.Add(i);
             }
         }
@@ -448,7 +450,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
             var replies = await ScriptWindowsAsync([.. scripted.Select(p_i => p_calls[p_i])]);
             for (var i = 0; i < scripted.Count; i++)
             {
-                pages[scripted[i]] = ReadPage(replies[i], p_calls[scripted[i]].UserId, p_calls[scripted[i]].Board);
+                pages[scripted[i]] = ReadPage(replies[i], p_calls[scripted[i]].UserId);
             }
         }
         return pages!;
@@ -754,8 +756,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
 
     /// <param name="p_reply">The script's reply.</param>
     /// <param name="p_userId">The viewer, whose key is kept for later reads (see <see cref="m_knownPlayers"/>); null keeps nothing.</param>
-    /// <param name="p_board">The board of a window, whose viewer's member is kept for later reads (see <see cref="m_knownMembers"/>).</param>
-    private RankedPage ReadPage(RedisResult p_reply, string? p_userId = null, BoardKey? p_board = null)
+    private RankedPage ReadPage(RedisResult p_reply, string? p_userId = null)
     {
         ThrowIfNotReady(p_reply);
         if (p_reply.IsNull)
@@ -779,12 +780,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         var previous = -1;
         for (var index = 0; index < rows.Length; index++)
         {
-            var member = (string)rows[index]!;
-            var (pk, at, score, icon, name) = ParseMember(member);
-            if (pk == viewer && p_board is { } board)
-            {
-                KeepMember(board, viewer, member, null);
-            }
+            var (pk, at, score, icon, name) = ParseMember((string)rows[index]!);
             if (index > 0 && score != previous)
             {
                 rank = start + index + 1;
