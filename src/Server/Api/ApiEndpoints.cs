@@ -36,18 +36,15 @@ internal static class ApiEndpoints
     /// <param name="p_inline">Whether the work never blocks its thread, so that it may stay on the socket thread that read
     /// the request (<see cref="InlineEndpoint"/>).</param>
     public static void Add(RouteGroupBuilder p_api, string p_name, ReplyFamily p_family, Handler p_handler, bool p_inline = false) =>
-        p_api.Map("/" + p_name + ".php", async (HttpContext p_ctx) =>
-        {
-            if (!HttpMethods.IsPost(p_ctx.Request.Method))
-            {
-                throw ErrorCodes.Error(ErrorCodes.BAD_REQUEST);
-            }
-            var form = await FormReader.ReadAsync(p_ctx);
-            return ReplyWriters.Send(p_ctx, await p_handler(form, p_ctx.RequestAborted));
-        }).WithMetadata(Metadata(p_name, p_family, p_inline));
+        Map(p_api, p_name, p_family, p_handler.Invoke, ReplyWriters.Send, p_inline);
 
     /// <summary>Maps one endpoint of the group whose replies are UTF-8 bytes; as <see cref="Add(RouteGroupBuilder, string, ReplyFamily, Handler, bool)"/>.</summary>
     public static void Add(RouteGroupBuilder p_api, string p_name, ReplyFamily p_family, Utf8Handler p_handler, bool p_inline = false) =>
+        Map(p_api, p_name, p_family, p_handler.Invoke, ReplyWriters.Send, p_inline);
+
+    /// <summary>The request's shape for every endpoint: a POST, its form read, the handler's reply sent as its kind is.</summary>
+    private static void Map<TReply>(RouteGroupBuilder p_api, string p_name, ReplyFamily p_family,
+        Func<FormReader, CancellationToken, Task<TReply>> p_handler, Func<HttpContext, TReply, IResult> p_send, bool p_inline) =>
         p_api.Map("/" + p_name + ".php", async (HttpContext p_ctx) =>
         {
             if (!HttpMethods.IsPost(p_ctx.Request.Method))
@@ -55,7 +52,7 @@ internal static class ApiEndpoints
                 throw ErrorCodes.Error(ErrorCodes.BAD_REQUEST);
             }
             var form = await FormReader.ReadAsync(p_ctx);
-            return ReplyWriters.Send(p_ctx, await p_handler(form, p_ctx.RequestAborted));
+            return p_send(p_ctx, await p_handler(form, p_ctx.RequestAborted));
         }).WithMetadata(Metadata(p_name, p_family, p_inline));
 
     private static object[] Metadata(string p_name, ReplyFamily p_family, bool p_inline) =>
