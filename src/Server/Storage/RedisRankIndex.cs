@@ -189,7 +189,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
     /// nor given another user id), so a known viewer's read skips the look-up in Redis. Emptied when the boards are
     /// found incomplete (their rebuild may follow a database that is not the one the keys came from).
     /// </summary>
-    private readonly ConcurrentDictionary<string, long> m_knownPlayers = new(StringComparer.Ordinal);
+    private readonly BoundedMap<string, long> m_knownPlayers = new(MAX_KNOWN_PLAYERS, StringComparer.Ordinal);
 
     /// <summary>
     /// The member of each viewer on each board, as this instance last read it, and where its last window read began: a
@@ -197,7 +197,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
     /// is found out, not shown. The start is a sort key at or above the viewer's (null when not known yet; minus infinity
     /// from the board's first entry): the rows from it on are read with one range instead of two.
     /// </summary>
-    private readonly ConcurrentDictionary<(BoardKey Board, long Pk), (string Member, double? From)> m_knownMembers = new();
+    private readonly BoundedMap<(BoardKey Board, long Pk), (string Member, double? From)> m_knownMembers = new(MAX_KNOWN_MEMBERS);
 
     /// <summary>Members <see cref="m_knownMembers"/> keeps at most (about 200 bytes each); later viewers' are read first.</summary>
     private const int MAX_KNOWN_MEMBERS = 250_000;
@@ -655,7 +655,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
                 var window = SharedWindow.Resolve(pk, member, rows, fromTop, toEnd, neighbours, size - AtOrBelow(score), size - AtOrBelow(score - 1));
                 if (window is not { } decided)
                 {
-                    m_knownMembers.TryRemove((p_calls[call].Board, pk), out _);
+                    m_knownMembers.Remove((p_calls[call].Board, pk));
                     p_undecided.Add(call);
                     continue;
                 }
@@ -676,10 +676,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
 
     private void KeepMember(BoardKey p_board, long p_pk, string p_member, double? p_from)
     {
-        if (m_knownMembers.Count < MAX_KNOWN_MEMBERS || m_knownMembers.ContainsKey((p_board, p_pk)))
-        {
-            m_knownMembers[(p_board, p_pk)] = (p_member, p_from);
-        }
+        m_knownMembers.Set((p_board, p_pk), (p_member, p_from));
     }
 
     /// <summary>Drops the viewers' keys and members kept (the boards were found incomplete).</summary>
@@ -765,7 +762,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         }
         var parts = (RedisResult[])p_reply!;
         var viewer = (long)parts[0];
-        if (p_userId is not null && m_knownPlayers.Count < MAX_KNOWN_PLAYERS)
+        if (p_userId is not null)
         {
             m_knownPlayers.TryAdd(p_userId, viewer);
         }
