@@ -81,7 +81,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         "end ";
 
     // ARGV: prefix, pk, card ("" keeps it), last sequence (0: none), number of changes, then per change: board, member
-    // without the card ("" removes), sort key, score; then the boards whose member takes the new card.
+    // without the card ("" removes), sort key, score; then the boards whose member takes the new card. Returns the card.
     private const string APPLY = FENWICK_ADD +
         "local pfx, pk = ARGV[1], ARGV[2] " +
         "if ARGV[3] ~= '' then redis.call('HSET', pfx .. 'cards', pk, ARGV[3]) end " +
@@ -113,7 +113,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         "end " +
         "local seq = tonumber(ARGV[4]) " +
         "if seq > tonumber(redis.call('GET', pfx .. 'seq') or '0') then redis.call('SET', pfx .. 'seq', ARGV[4]) end " +
-        "return 1";
+        "return card";
 
     /// <summary>What a read script returns when the boards are not (or no longer) complete: no "ready" key.</summary>
     private const long NOT_READY = -1;
@@ -328,7 +328,24 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         {
             args.Add(Board(board));
         }
-        await m_db.ScriptEvaluateAsync(APPLY, [], [.. args]);
+        var card = (string?)await m_db.ScriptEvaluateAsync(APPLY, [], [.. args]) ?? "";
+        // The player's next window read through this instance starts from the new members rather than looking them up
+        // (most players look at the boards right after a game). Boards whose member took a new card are read afresh.
+        foreach (var (board, ord, at) in p_changes)
+        {
+            if (ord is long o)
+            {
+                KeepMember(board, p_pk, Member(o, p_pk, at) + ":" + card, null);
+            }
+            else
+            {
+                m_knownMembers.Remove((board, p_pk));
+            }
+        }
+        foreach (var board in boards)
+        {
+            m_knownMembers.Remove((board, p_pk));
+        }
     }
 
     public async Task<OwnRank?> GetOwnRankAsync(BoardKey p_board, long p_pk)

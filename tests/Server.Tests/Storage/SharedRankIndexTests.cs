@@ -288,9 +288,10 @@ public sealed class SharedRankIndexTests : IAsyncLifetime
                 BoardScenario.DescribeWindow(viewer, page));
             return page;
         }
-        // The instance knows the viewer, who has no entry yet; after a first game it reads the viewer's member first.
+        // The instance knows the viewer, who has no entry yet; after a first game through the other instance it reads the
+        // viewer's member first.
         Assert.Empty((await ReadAndCheckAsync()).Entries);
-        await m_scenario.PlayAsync(6, 1, 155, BoardScenario.DECEMBER.AddHours(1));
+        await m_scenario.PlayAsync(6, 1, 155, BoardScenario.DECEMBER.AddHours(1), m_second);
         // That member has been read when a better game of the viewer through the other instance moves the entry.
         var moved = false;
         m_first.SharedIndex!.BetweenWindowRounds = async () =>
@@ -313,6 +314,38 @@ public sealed class SharedRankIndexTests : IAsyncLifetime
         await m_scenario.PlayAsync(6, 1, 295, BoardScenario.DECEMBER.AddHours(3), m_second);
         page = await ReadAndCheckAsync();
         Assert.Contains(page.Entries, p_e => p_e.UserPk == m_scenario.Players[6].Pk && p_e.Score == 295);
+    }
+
+    [RedisFact]
+    public async Task A_window_read_after_the_viewers_own_game_or_new_name_through_the_same_instance_needs_no_look_up()
+    {
+        await m_scenario.RegisterAsync(20, static p_n => p_n % 2);
+        for (var i = 0; i < 20; i++)
+        {
+            await m_scenario.PlayAsync(i, 1, 100 + (i * 10), BoardScenario.DECEMBER.AddMinutes(i));
+        }
+        var board = new BoardKey(202612, 1, 0);
+        var viewer = m_scenario.Players[6];
+        async Task<RankedPage> ReadAndCheckAsync()
+        {
+            var page = await m_first.GetWindowAsync(board, viewer.Id, 5, default);
+            Assert.Equal(BoardScenario.DescribeWindow(viewer.Id, await m_database.GetWindowAsync(board, viewer.Id, 5, default)),
+                BoardScenario.DescribeWindow(viewer.Id, page));
+            return page;
+        }
+        // The second read keeps the viewer's member (the first keeps the player's key).
+        await ReadAndCheckAsync();
+        await ReadAndCheckAsync();
+        // The game written through this instance leaves it the viewer's new member: the read takes the rows at once.
+        await m_scenario.PlayAsync(6, 1, 175, BoardScenario.DECEMBER.AddHours(1), m_first);
+        var before = m_first.SharedIndex!.WindowRows;
+        var page = await ReadAndCheckAsync();
+        Assert.Contains(page.Entries, p_e => p_e.UserPk == viewer.Pk && p_e.Score == 175);
+        Assert.Equal((before.Read + 1, before.Undecided), m_first.SharedIndex.WindowRows);
+        // A new name rewrites the members on every board: the instance drops the one it kept and shows the new name.
+        await m_scenario.MoveAsync(6, 0, 202612, "アタラシイナ");
+        page = await ReadAndCheckAsync();
+        Assert.Contains(page.Entries, p_e => p_e.UserPk == viewer.Pk && p_e.Name == "アタラシイナ");
     }
 
     [RedisFact]
