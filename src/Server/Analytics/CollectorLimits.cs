@@ -94,7 +94,8 @@ internal sealed class CollectorLimits : IDisposable
         {
             m_today.Clear();
         }
-        var key = m_today.Count >= MAX_TRACKED_INSTALLS && !m_today.ContainsKey(p_install) ? SHARED_INSTALL : p_install;
+        // The dictionary's Count takes all of its locks (about 15 µs at a hundred thousand installs): only a new install asks it.
+        var key = !m_today.ContainsKey(p_install) && m_today.Count >= MAX_TRACKED_INSTALLS ? SHARED_INSTALL : p_install;
         var refused = false;
         m_today.AddOrUpdate(key, _ => Take(0), (_, p_used) => Take(p_used));
         int Take(int p_used)
