@@ -450,11 +450,11 @@ internal sealed class RedisRankIndex : IAsyncDisposable
             else
             {
                 // A viewer not read before goes to the script, which looks up the player's key and member and reads the
-                // window in one round trip. Measured against looking them up without a script (the users hash, then the
-                // member, then the rows: three round trips) with a new viewer in every read: the instance spent 107-113
-                // µs of CPU a getMyRanking with the script, 130-147 without, and served more. Only the player's key is
-                // kept then: the member is kept from the viewer's second read on (keeping it at once cost such reads
-                // another 20-25 µs, for viewers who may never come back).
+                // window in one round trip; the key and the member (among the rows read) are kept for the viewer's next
+                // reads. Measured against looking them up without a script (the users hash, then the member, then the
+                // rows: three round trips of one transaction each) with a new viewer in every read, two one-CPU instances:
+                // 44 µs of an instance's CPU a getMyRanking with the script, 80 without, Redis 25 µs against 22, and the
+                // script served half as many again.
                 scripted.Add(i);
             }
         }
@@ -467,7 +467,7 @@ internal sealed class RedisRankIndex : IAsyncDisposable
             var replies = await ScriptWindowsAsync([.. scripted.Select(p_i => p_calls[p_i])]);
             for (var i = 0; i < scripted.Count; i++)
             {
-                pages[scripted[i]] = ReadPage(replies[i], p_calls[scripted[i]].UserId);
+                pages[scripted[i]] = ReadPage(replies[i], p_calls[scripted[i]]);
             }
         }
         return pages!;
@@ -769,8 +769,12 @@ internal sealed class RedisRankIndex : IAsyncDisposable
     }
 
     /// <param name="p_reply">The script's reply.</param>
-    /// <param name="p_userId">The viewer, whose key is kept for later reads (see <see cref="m_knownPlayers"/>); null keeps nothing.</param>
-    private RankedPage ReadPage(RedisResult p_reply, string? p_userId = null)
+    /// <param name="p_window">
+    /// The window read, whose viewer's key and member are kept for later reads (see <see cref="m_knownPlayers"/> and
+    /// <see cref="m_knownMembers"/>): the member is among the rows, so the viewer's next read takes the rows at once rather
+    /// than looking the member up first. Null keeps nothing.
+    /// </param>
+    private RankedPage ReadPage(RedisResult p_reply, (BoardKey Board, string UserId, int Neighbours)? p_window = null)
     {
         ThrowIfNotReady(p_reply);
         if (p_reply.IsNull)
@@ -779,9 +783,9 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         }
         var parts = (RedisResult[])p_reply!;
         var viewer = (long)parts[0];
-        if (p_userId is not null)
+        if (p_window is { } read)
         {
-            m_knownPlayers.TryAdd(p_userId, viewer);
+            m_knownPlayers.TryAdd(read.UserId, viewer);
         }
         if (parts.Length < 4)
         {
@@ -794,13 +798,21 @@ internal sealed class RedisRankIndex : IAsyncDisposable
         var previous = -1;
         for (var index = 0; index < rows.Length; index++)
         {
-            var (pk, at, score, icon, name) = ParseMember((string)rows[index]!);
+            var member = (string)rows[index]!;
+            var (pk, at, score, icon, name) = ParseMember(member);
             if (index > 0 && score != previous)
             {
                 rank = start + index + 1;
             }
             previous = score;
             list.Add(new RankedEntry(pk, rank, score, at, name, icon));
+            if (pk == viewer && p_window is { } window)
+            {
+                // As a window read from the rows would: the next begins at the row above this window's first, at the board's
+                // first when this window begins there, or (not among these rows) around the member.
+                var next = index - window.Neighbours - 1;
+                KeepMember(window.Board, viewer, member, next >= 0 ? SortKeyOf((string)rows[next]!) : start == 0 ? double.NegativeInfinity : null);
+            }
         }
         return new RankedPage(viewer, list);
     }

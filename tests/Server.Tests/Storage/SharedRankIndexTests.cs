@@ -317,12 +317,12 @@ public sealed class SharedRankIndexTests : IAsyncLifetime
     }
 
     [RedisFact]
-    public async Task A_window_read_after_the_viewers_own_game_or_new_name_through_the_same_instance_needs_no_look_up()
+    public async Task An_instance_keeps_a_viewers_member_from_the_first_read_and_after_its_own_games_and_drops_it_for_a_new_name()
     {
         await m_scenario.RegisterAsync(20, static p_n => p_n % 2);
         for (var i = 0; i < 20; i++)
         {
-            await m_scenario.PlayAsync(i, 1, 100 + (i * 10), BoardScenario.DECEMBER.AddMinutes(i));
+            await m_scenario.PlayAsync(i, 1, 100 + (i * 10), BoardScenario.DECEMBER.AddMinutes(i), m_second);
         }
         var board = new BoardKey(202612, 1, 0);
         var viewer = m_scenario.Players[6];
@@ -333,19 +333,30 @@ public sealed class SharedRankIndexTests : IAsyncLifetime
                 BoardScenario.DescribeWindow(viewer.Id, page));
             return page;
         }
-        // The second read keeps the viewer's member (the first keeps the player's key).
+        // This instance has not seen the viewer: the first read is the script's, and keeps the member found among its rows,
+        // so the second needs no look-up.
         await ReadAndCheckAsync();
+        var lookUps = 0;
+        m_first.SharedIndex!.BetweenWindowRounds = () =>
+        {
+            lookUps++;
+            return Task.CompletedTask;
+        };
         await ReadAndCheckAsync();
+        Assert.Equal(0, lookUps);
         // The game written through this instance leaves it the viewer's new member: the read takes the rows at once.
         await m_scenario.PlayAsync(6, 1, 175, BoardScenario.DECEMBER.AddHours(1), m_first);
-        var before = m_first.SharedIndex!.WindowRows;
+        var before = m_first.SharedIndex.WindowRows;
         var page = await ReadAndCheckAsync();
         Assert.Contains(page.Entries, p_e => p_e.UserPk == viewer.Pk && p_e.Score == 175);
-        Assert.Equal((before.Read + 1, before.Undecided), m_first.SharedIndex.WindowRows);
-        // A new name rewrites the members on every board: the instance drops the one it kept and shows the new name.
+        Assert.Equal((before.Read + 1, before.Undecided, 0), (m_first.SharedIndex.WindowRows.Read, m_first.SharedIndex.WindowRows.Undecided, lookUps));
+        // A new name rewrites the members on every board: the instance drops the one it kept, looks it up again and shows
+        // the new name.
         await m_scenario.MoveAsync(6, 0, 202612, "アタラシイナ");
         page = await ReadAndCheckAsync();
+        m_first.SharedIndex.BetweenWindowRounds = null;
         Assert.Contains(page.Entries, p_e => p_e.UserPk == viewer.Pk && p_e.Name == "アタラシイナ");
+        Assert.Equal(1, lookUps);
     }
 
     [RedisFact]
