@@ -68,6 +68,11 @@ public abstract class ServerTestBase : IAsyncLifetime
         Http?.Dispose();
         if (Host is not null)
         {
+            // The shared boards this test wrote into Redis go with its schema.
+            if (Host.Store is Zentoro.Server.Storage.PostgresGameStore { SharedIndex: { } shared })
+            {
+                await shared.ClearAsync();
+            }
             await Host.DisposeAsync();
         }
         if (m_dir is not null && Directory.Exists(m_dir))
