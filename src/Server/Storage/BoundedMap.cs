@@ -24,24 +24,27 @@ internal sealed class BoundedMap<TKey, TValue>(int p_capacity, IEqualityComparer
     /// <returns>Whether the map now holds the value.</returns>
     public bool Set(TKey p_key, TValue p_value)
     {
-        if (m_entries.ContainsKey(p_key))
+        // An update never puts back a key that another thread removed meanwhile: that key would be held but not counted.
+        while (true)
         {
-            m_entries[p_key] = p_value;
-            return true;
+            if (m_entries.TryGetValue(p_key, out var held))
+            {
+                if (m_entries.TryUpdate(p_key, p_value, held))
+                {
+                    return true;
+                }
+                continue;
+            }
+            if (Volatile.Read(ref m_count) >= m_capacity)
+            {
+                return false;
+            }
+            if (m_entries.TryAdd(p_key, p_value))
+            {
+                Interlocked.Increment(ref m_count);
+                return true;
+            }
         }
-        if (Volatile.Read(ref m_count) >= m_capacity)
-        {
-            return false;
-        }
-        if (m_entries.TryAdd(p_key, p_value))
-        {
-            Interlocked.Increment(ref m_count);
-        }
-        else
-        {
-            m_entries[p_key] = p_value;
-        }
-        return true;
     }
 
     /// <summary>Takes the key only when it is new and there is room; a value held stays.</summary>
