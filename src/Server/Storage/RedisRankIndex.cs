@@ -192,10 +192,10 @@ internal sealed class RedisRankIndex : IAsyncDisposable
     private readonly BoundedMap<string, long> m_knownPlayers = new(MAX_KNOWN_PLAYERS, StringComparer.Ordinal);
 
     /// <summary>
-    /// The member of each viewer on each board, as this instance last read it, and where its last window read began: a
-    /// window read checks that its rows still hold the member (see <see cref="ResolveAsync"/>), so a member changed since
-    /// is found out, not shown. The start is a sort key at or above the viewer's (null when not known yet; minus infinity
-    /// from the board's first entry): the rows from it on are read with one range instead of two.
+    /// The member of each viewer on each board, as this instance last read or wrote it, and where its last window read
+    /// began: a window read checks that its rows still hold the member (see <see cref="ResolveAsync"/>), so a member
+    /// changed since is found out, not shown. The start is a sort key at or above the viewer's (null when not known yet;
+    /// minus infinity from the board's first entry): the rows from it on are read with one range instead of two.
     /// </summary>
     private readonly BoundedMap<(BoardKey Board, long Pk), (string Member, double? From)> m_knownMembers = new(MAX_KNOWN_MEMBERS);
 
@@ -678,12 +678,20 @@ internal sealed class RedisRankIndex : IAsyncDisposable
                 }
                 // The next read of this viewer's window begins at the row above this one's first (or at the board's first).
                 var next = decided.Me - neighbours - 1;
-                KeepMember(p_calls[call].Board, pk, member, next <= 0 && fromTop ? double.NegativeInfinity
-                    : next < 0 ? null : SortKeyOf(rows[next]));
+                KeepMember(p_calls[call].Board, pk, member, NextStart(next, fromTop, next >= 0 ? rows[next] : null));
                 p_pages[call] = decided.Page;
             }
         }
     }
+
+    /// <summary>
+    /// Where the viewer's next window read begins: at the row above this window's first (<paramref name="p_next"/>, its
+    /// index among the rows read, which is <paramref name="p_rowAtNext"/>), at the board's first entry when that row is the
+    /// first or lies above the rows read and they begin at the board's top, else not known (the next read goes around
+    /// the member).
+    /// </summary>
+    private static double? NextStart(int p_next, bool p_fromTop, string? p_rowAtNext) =>
+        p_next <= 0 && p_fromTop ? double.NegativeInfinity : p_rowAtNext is null ? null : SortKeyOf(p_rowAtNext);
 
     private static double SortKeyOf(string p_member)
     {
@@ -808,10 +816,8 @@ internal sealed class RedisRankIndex : IAsyncDisposable
             list.Add(new RankedEntry(pk, rank, score, at, name, icon));
             if (pk == viewer && p_window is { } window)
             {
-                // As a window read from the rows would: the next begins at the row above this window's first, at the board's
-                // first when this window begins there, or (not among these rows) around the member.
                 var next = index - window.Neighbours - 1;
-                KeepMember(window.Board, viewer, member, next >= 0 ? SortKeyOf((string)rows[next]!) : start == 0 ? double.NegativeInfinity : null);
+                KeepMember(window.Board, viewer, member, NextStart(next, start == 0, next >= 0 ? (string)rows[next]! : null));
             }
         }
         return new RankedPage(viewer, list);
