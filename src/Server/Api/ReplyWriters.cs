@@ -30,9 +30,6 @@ internal static class ReplyWriters
         return new JsonReply(p_utf8);
     }
 
-    /// <summary>A reply text's UTF-8 bytes.</summary>
-    public static byte[] Utf8(string p_reply) => Encoding.UTF8.GetBytes(p_reply);
-
     // ---- the three families --------------------------------------------------------------------------
 
     /// <summary>An envelope around a JSON payload.</summary>
@@ -47,7 +44,7 @@ internal static class ReplyWriters
     /// <summary>The no-data envelope.</summary>
     public static string NoData() => Envelope(204, "\"\"");
 
-    private static readonly byte[] s_noData = Utf8(NoData());
+    private static readonly byte[] s_noData = Encoding.UTF8.GetBytes(NoData());
 
     /// <summary>The no-data envelope's UTF-8 bytes (one array, shared: never write into it).</summary>
     public static byte[] NoDataUtf8() => s_noData;
